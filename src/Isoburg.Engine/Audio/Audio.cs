@@ -1,0 +1,67 @@
+namespace Isoburg.Engine;
+
+/// <summary>A sound asset (effect or music) by name and file.</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string name, string path) { Name = name; Path = path; }
+    public string Name { get; }
+    /// <summary>Full path of the sound file (may not exist: the clip is then silent).</summary>
+    public string Path { get; }
+    /// <summary>Host-side handle.</summary>
+    public object? HostHandle { get; set; }
+}
+
+/// <summary>What a host's audio device does. Without one, sound is silent and everything still works.</summary>
+public interface IAudioBackend
+{
+    void PlayEffect(AudioClip clip, float volume);
+    void PlayMusic(AudioClip clip, bool loop, float volume);
+    void StopMusic();
+    /// <summary>Called every frame (streaming music needs it).</summary>
+    void Update();
+}
+
+/// <summary>The audio players of the game: one music channel and fire-and-forget effects.</summary>
+public static class Audio
+{
+    public static IAudioBackend Backend { get; set; } = new SilentAudio();
+
+    /// <summary>Names played so far, newest last (for tests and the state dump).</summary>
+    public static readonly List<string> History = new();
+    public static AudioClip? CurrentMusic { get; private set; }
+
+    public static void PlayEffect(AudioClip clip, float volume = 1f)
+    {
+        Remember("effect:" + clip.Name);
+        Backend.PlayEffect(clip, volume);
+    }
+
+    public static void PlayMusic(AudioClip clip, bool loop = true, float volume = 0.6f)
+    {
+        if (CurrentMusic == clip) return;
+        CurrentMusic = clip;
+        Remember("music:" + clip.Name);
+        Backend.PlayMusic(clip, loop, volume);
+    }
+
+    public static void StopMusic()
+    {
+        if (CurrentMusic == null) return;
+        CurrentMusic = null;
+        Backend.StopMusic();
+    }
+
+    static void Remember(string s)
+    {
+        History.Add(s);
+        if (History.Count > 200) History.RemoveRange(0, 100);
+    }
+
+    sealed class SilentAudio : IAudioBackend
+    {
+        public void PlayEffect(AudioClip clip, float volume) { }
+        public void PlayMusic(AudioClip clip, bool loop, float volume) { }
+        public void StopMusic() { }
+        public void Update() { }
+    }
+}

@@ -1,0 +1,62 @@
+using System.Collections;
+
+namespace Isoburg.Engine;
+
+/// <summary>
+/// Behaviour attached to a scene object. The engine calls Awake once when the object is first
+/// active, Start before its first Update, Update every frame while active and enabled, OnDestroy once.
+/// </summary>
+public abstract class Component
+{
+    public GameObject GameObject { get; private set; } = null!;
+    public Transform Transform => GameObject.Transform;
+    public string Name => GameObject.Name;
+
+    bool _enabled = true;
+    /// <summary>A disabled component gets no Update (drawn components are not drawn).</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (value && GameObject.ActiveInHierarchy) { World.EnsureAwake(this); if (Awoken) OnEnable(); }
+            else if (!value && Awoken && GameObject.ActiveInHierarchy) OnDisable();
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && GameObject.ActiveInHierarchy;
+
+    internal bool Awoken;
+    internal bool Started;
+    internal bool Destroyed;
+
+    internal void Attach(GameObject go) { GameObject = go; }
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDestroy() { }
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+
+    /// <summary>Runs a routine on the main thread; it stops when the object is hidden or destroyed.</summary>
+    public Routine StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);
+
+    public void StopRoutine(Routine? routine) { if (routine != null) routine.Stop(); }
+
+    public void StopAllRoutines() => World.Routines.StopAll(this);
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of scaled time (also while hidden).</summary>
+    public Routine Invoke(Action action, float seconds) => World.Routines.Delay(this, action, seconds, realtime: false);
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of unscaled time.</summary>
+    public Routine InvokeRealtime(Action action, float seconds) => World.Routines.Delay(this, action, seconds, realtime: true);
+
+    public static void Destroy(GameObject? obj) => GameObject.Destroy(obj);
+}

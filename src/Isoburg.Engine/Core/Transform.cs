@@ -1,0 +1,108 @@
+using System.Numerics;
+
+namespace Isoburg.Engine;
+
+/// <summary>Position, scale and rotation of a scene object, relative to its parent.</summary>
+public sealed class Transform
+{
+    readonly List<Transform> _children = new();
+    Transform? _parent;
+
+    internal Transform(GameObject owner) { GameObject = owner; }
+
+    public GameObject GameObject { get; }
+    public Transform? Parent => _parent;
+    public IReadOnlyList<Transform> Children => _children;
+    public int ChildCount => _children.Count;
+    public Transform GetChild(int i) => _children[i];
+
+    /// <summary>Position relative to the parent, in world units (UI: reference pixels, y down).</summary>
+    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalScale { get; set; } = Vector3.One;
+    /// <summary>Rotation in degrees, counter-clockwise on screen.</summary>
+    public float LocalRotation { get; set; }
+
+    /// <summary>World position: the parent chain's scale and position applied (rotation ignored for positions).</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            var p = LocalPosition;
+            for (var t = _parent; t != null; t = t._parent)
+                p = t.LocalPosition + p * t.LocalScale;
+            return p;
+        }
+        set
+        {
+            if (_parent == null) { LocalPosition = value; return; }
+            var ps = _parent.LossyScale;
+            var pp = _parent.Position;
+            LocalPosition = new Vector3(
+                ps.X == 0 ? 0 : (value.X - pp.X) / ps.X,
+                ps.Y == 0 ? 0 : (value.Y - pp.Y) / ps.Y,
+                value.Z - pp.Z);
+        }
+    }
+
+    /// <summary>Product of the scales up the parent chain.</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var s = LocalScale;
+            for (var t = _parent; t != null; t = t._parent) s *= t.LocalScale;
+            return s;
+        }
+    }
+
+    /// <summary>Moves this transform under <paramref name="parent"/> (null = scene root), keeping local values.</summary>
+    public void SetParent(Transform? parent)
+    {
+        if (parent == _parent) return;
+        for (var t = parent; t != null; t = t._parent)
+            if (t == this) throw new InvalidOperationException("A transform cannot be its own ancestor.");
+        _parent?._children.Remove(this);
+        var wasRoot = _parent == null;
+        _parent = parent;
+        parent?._children.Add(this);
+        World.OnReparented(GameObject, wasRoot, parent == null);
+    }
+
+    /// <summary>Index among the parent's children (drawing order of UI siblings).</summary>
+    public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? World.RootIndex(GameObject);
+
+    /// <summary>Moves this transform to the end of its parent's children (drawn last, on top).</summary>
+    public void SetAsLastSibling()
+    {
+        if (_parent == null) return;
+        _parent._children.Remove(this);
+        _parent._children.Add(this);
+    }
+
+    public void SetAsFirstSibling()
+    {
+        if (_parent == null) return;
+        _parent._children.Remove(this);
+        _parent._children.Insert(0, this);
+    }
+
+    /// <summary>Finds a descendant by a '/'-separated path of child names.</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in t._children) if (c.GameObject.Name == part) { next = c; break; }
+            if (next == null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    internal void DetachForDestroy()
+    {
+        _parent?._children.Remove(this);
+        _parent = null;
+    }
+}

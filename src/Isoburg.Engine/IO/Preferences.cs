@@ -1,0 +1,44 @@
+using System.Text.Json;
+
+namespace Isoburg.Engine;
+
+/// <summary>Small stored settings by key (ints, floats, strings), kept in prefs.json of the data folder.</summary>
+public static class Preferences
+{
+    static Dictionary<string, string>? _values;
+
+    static string FilePath => System.IO.Path.Combine(AppData.Path, "prefs.json");
+
+    static Dictionary<string, string> Values
+    {
+        get
+        {
+            if (_values != null) return _values;
+            _values = new Dictionary<string, string>();
+            var text = SafeFile.ReadAllText(FilePath);
+            if (text != null)
+            {
+                try { _values = JsonSerializer.Deserialize<Dictionary<string, string>>(text) ?? new(); }
+                catch (JsonException) { Log.Warn("prefs.json is damaged; starting with empty preferences."); }
+            }
+            return _values;
+        }
+    }
+
+    /// <summary>Forgets the loaded values (the next read loads the file again).</summary>
+    public static void Reload() => _values = null;
+
+    public static bool HasKey(string key) => Values.ContainsKey(key);
+    public static void DeleteKey(string key) { if (Values.Remove(key)) Save(); }
+
+    public static int GetInt(string key, int def = 0) => Values.TryGetValue(key, out var v) && int.TryParse(v, out var i) ? i : def;
+    public static float GetFloat(string key, float def = 0) =>
+        Values.TryGetValue(key, out var v) && float.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var f) ? f : def;
+    public static string GetString(string key, string def = "") => Values.TryGetValue(key, out var v) ? v : def;
+
+    public static void SetInt(string key, int v) { Values[key] = v.ToString(System.Globalization.CultureInfo.InvariantCulture); Save(); }
+    public static void SetFloat(string key, float v) { Values[key] = v.ToString(System.Globalization.CultureInfo.InvariantCulture); Save(); }
+    public static void SetString(string key, string v) { Values[key] = v; Save(); }
+
+    static void Save() => SafeFile.WriteAllText(FilePath, JsonSerializer.Serialize(Values));
+}
