@@ -25,17 +25,17 @@ MAX_PLAYER_LEVEL = 40
 # level-1 experience for placing one.
 BUSINESS_KINDS = [
     ("Bakery",           1, 1, 1,  "GOLD", 100,    10,    10,    30,   5),
-    ("Flower Shop",      1, 1, 1,  "GOLD", 250,    30,    30,    90,   8),
-    ("Cafe",             1, 1, 3,  "GOLD", 600,    120,   70,    180,  12),
-    ("Burger Bar",       1, 2, -1, "GOLD", 1200,   300,   160,   300,  18),
-    ("Bookstore",        1, 2, 6,  "GOLD", 2000,   600,   250,   480,  25),
-    ("Pizzeria",         2, 2, 9,  "GOLD", 4500,   1200,  600,   600,  40),
-    ("Boutique",         2, 3, -1, "GOLD", 8000,   1800,  1100,  900,  55),
-    ("Cinema",           2, 3, 13, "GOLD", 14000,  3600,  1900,  1200, 75),
-    ("Office Block",     2, 3, 17, "GOLD", 25000,  5400,  3400,  1800, 100),
-    ("Supermarket",      3, 3, 21, "GOLD", 45000,  10800, 6500,  2700, 140),
-    ("Hotel",            3, 4, -1, "CASH", 90,     14400, 11000, 3600, 190),
-    ("Department Store", 3, 4, 26, "GOLD", 150000, 21600, 18000, 5400, 260),
+    ("Flower Shop",      1, 1, 1,  "GOLD", 250,    30,    40,    90,   8),
+    ("Cafe",             1, 1, 3,  "GOLD", 600,    120,   90,    180,  12),
+    ("Burger Bar",       1, 2, -1, "GOLD", 1200,   300,   200,   300,  18),
+    ("Bookstore",        1, 2, 6,  "GOLD", 2000,   600,   350,   480,  25),
+    ("Pizzeria",         2, 2, 9,  "GOLD", 4500,   1200,  900,   600,  40),
+    ("Boutique",         2, 3, -1, "GOLD", 8000,   1800,  1600,  900,  55),
+    ("Cinema",           2, 3, 13, "GOLD", 14000,  3600,  2800,  1200, 75),
+    ("Office Block",     2, 3, 17, "GOLD", 25000,  5400,  5000,  1800, 100),
+    ("Supermarket",      3, 3, 21, "GOLD", 45000,  10800, 10000, 2700, 140),
+    ("Hotel",            3, 4, -1, "CASH", 90,     14400, 16000, 3600, 190),
+    ("Department Store", 3, 4, 26, "GOLD", 150000, 21600, 30000, 5400, 260),
 ]
 
 # Leisure kinds: name, size, grade, unlock, cost type, cost, build seconds,
