@@ -71,9 +71,10 @@ DECO_KINDS = [
 ROAD_COST = 10
 CITYHALL_SIZE = 3
 
-# Cards needed to rise from level L to L + 1 (index L - 1). The last entry only
-# keeps the card progress fraction finite at the top level.
-LEVEL_CARDS = [2, 3, 5, 8, 12, 16, 22, 30, 40, 52, 66, 82, 100, 120, 120]
+# Cards needed to rise from level L to L + 1 (index L - 1). One card is enough
+# for the first step, so the first lesson's box always pays for its upgrade.
+# The last entry only keeps the card progress fraction finite at the top level.
+LEVEL_CARDS = [1, 3, 5, 8, 12, 16, 22, 30, 40, 52, 66, 82, 100, 120, 120]
 
 
 def skip_cash(seconds):
