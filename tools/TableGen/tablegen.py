@@ -42,14 +42,14 @@ BUSINESS_KINDS = [
 # level-1 hearts per period, level-1 period seconds, level-1 experience,
 # animated. The first one's unlock level is when the fever gauge opens.
 LEISURE_KINDS = [
-    ("Pocket Park",    1, 1, 3,  "GOLD", 300,    60,    3,  120, 6,   False),
-    ("Fountain Plaza", 2, 1, 5,  "GOLD", 1500,   300,   6,  240, 15,  False),
-    ("Playground",     2, 2, 8,  "GOLD", 3500,   900,   9,  300, 25,  False),
-    ("Carousel",       2, 2, 12, "GOLD", 7000,   1800,  12, 360, 40,  True),
-    ("Pond Garden",    2, 3, -1, "GOLD", 12000,  3600,  15, 420, 55,  False),
-    ("Mini Golf",      2, 3, 16, "GOLD", 20000,  5400,  18, 480, 70,  False),
-    ("Ferris Wheel",   3, 4, 24, "GOLD", 60000,  10800, 25, 600, 120, True),
-    ("Stadium",        3, 4, -1, "CASH", 60,     18000, 30, 600, 180, False),
+    ("Pocket Park",    1, 1, 3,  "GOLD", 300,    60,    5,  120, 6,   False),
+    ("Fountain Plaza", 2, 1, 5,  "GOLD", 1500,   300,   12, 240, 15,  False),
+    ("Playground",     2, 2, 8,  "GOLD", 3500,   900,   18, 300, 25,  False),
+    ("Carousel",       2, 2, 12, "GOLD", 7000,   1800,  26, 360, 40,  True),
+    ("Pond Garden",    2, 3, -1, "GOLD", 12000,  3600,  35, 420, 55,  False),
+    ("Mini Golf",      2, 3, 16, "GOLD", 20000,  5400,  44, 480, 70,  False),
+    ("Ferris Wheel",   3, 4, 24, "GOLD", 60000,  10800, 70, 600, 120, True),
+    ("Stadium",        3, 4, -1, "CASH", 60,     18000, 90, 600, 180, False),
 ]
 
 # Decorations: name, size, grade, unlock, cost type, cost, experience, animated.
@@ -138,7 +138,8 @@ def business_rows():
                 "Index": i,
                 "Level": level,
                 "Income_Gold": income,
-                "Income_Heart": sprite_stage(level),
+                # at least one heart, so a collection never shows an empty heart reward
+                "Income_Heart": 1 if level <= 10 else 2,
                 "Income_Exp": int(round(exp * (1 + 0.12 * k))),
                 "Second": second,
                 "Level_Exp": LEVEL_CARDS[k],
