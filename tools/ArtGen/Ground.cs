@@ -1,0 +1,293 @@
+using SkiaSharp;
+
+namespace ArtGen;
+
+/// Ground tiles and road pieces. Both must tile seamlessly, so they get no silhouette outline.
+public static class Ground
+{
+    static SKColor H(string s) => Col.Hex(s);
+
+    public static readonly string[] RoadCodes = { "0", "1", "2", "3", "4", "12", "13", "14", "23", "24", "34", "123", "124", "134", "234", "1234" };
+
+    // Diamond grown a little past its edges so neighbouring tiles overlap instead of leaving hairline seams.
+    static SKPoint[] Diamond(Iso g, float grow = 0.8f)
+    {
+        var b = g.P(0, 0); var r = g.P(1, 0); var t = g.P(1, 1); var l = g.P(0, 1);
+        return new[] { new SKPoint(b.X, b.Y + grow), new SKPoint(r.X + grow * 2, r.Y), new SKPoint(t.X, t.Y - grow), new SKPoint(l.X - grow * 2, l.Y) };
+    }
+
+    static void Speckle(Iso g, Random rnd, int n, SKColor[] cols, float size = 1.4f)
+    {
+        using var clip = Iso.Path(Diamond(g, 0));
+        g.C.Save();
+        g.C.ClipPath(clip, SKClipOperation.Intersect, true);
+        for (int k = 0; k < n; k++)
+        {
+            var p = g.P((float)rnd.NextDouble(), (float)rnd.NextDouble());
+            using var paint = Iso.Fill(cols[rnd.Next(cols.Length)]);
+            g.C.DrawOval(p.X, p.Y, size * (0.7f + (float)rnd.NextDouble() * 0.6f), size * 0.6f, paint);
+        }
+        g.C.Restore();
+    }
+
+    // A darker line on the two lower edges only: each shared edge is drawn once, the grid stays legible.
+    static void GridEdge(Iso g, SKColor c)
+    {
+        using var p = Iso.Stroke(c, 1f);
+        p.StrokeCap = SKStrokeCap.Butt;
+        var l = g.P(0, 1); var b = g.P(0, 0); var r = g.P(1, 0);
+        g.C.DrawLine(l.X, l.Y - 0.5f, b.X, b.Y - 0.5f, p);
+        g.C.DrawLine(b.X, b.Y - 0.5f, r.X, r.Y - 0.5f, p);
+    }
+
+    static void Base(Iso g, SKColor c, SKColor? edge, Random rnd, SKColor[]? speck, int n)
+    {
+        g.Poly(c, Diamond(g));
+        if (speck != null) Speckle(g, rnd, n, speck);
+        if (edge is { } e) GridEdge(g, e);
+    }
+
+    public static IEnumerable<(string name, int height, Action<Iso> draw)> Tiles()
+    {
+        yield return ("1", 100, g =>
+        {
+            var rnd = Seed.For("t1");
+            Base(g, H("#2f6fb2"), null, rnd, new[] { H("#2a66a6"), H("#3779bd") }, 14);
+            Waves(g, rnd, H("#5d96d0"), 4);
+        });
+        yield return ("2", 100, g =>
+        {
+            var rnd = Seed.For("t2");
+            Base(g, H("#4fb3d9"), null, rnd, new[] { H("#49aad0"), H("#5cbde0") }, 12);
+            Waves(g, rnd, H("#a9e3f3"), 3);
+        });
+        yield return ("3", 100, g =>
+        {
+            var rnd = Seed.For("t3");
+            Base(g, H("#ecd9a2"), H("#d6c188"), rnd, new[] { H("#e2cd92"), H("#f4e4b4"), H("#d9c283") }, 26);
+            Shell(g, 0.3f, 0.6f); Shell(g, 0.7f, 0.35f);
+        });
+        yield return ("4", 170, g =>
+        {
+            var rnd = Seed.For("t4");
+            Base(g, H("#3f7a35"), H("#346a2c"), rnd, new[] { H("#386f2f"), H("#48863c") }, 16);
+            var spots = new[] { (0.75f, 0.75f, 1.1f), (0.3f, 0.7f, 0.95f), (0.72f, 0.3f, 1.0f), (0.45f, 0.45f, 1.2f), (0.2f, 0.25f, 0.85f) };
+            int k = 0;
+            foreach (var (x, y, s) in spots)
+            {
+                if (k++ % 2 == 0) g.Pine(x, y, s, H("#2f6e3f"));
+                else g.Tree(x, y, s * 0.8f, H("#3d8a36"), rnd);
+            }
+            Px.OutlineSilhouette(g.Bmp, Col.Outline, 0.5f);
+        });
+        yield return ("5", 150, g =>
+        {
+            var rnd = Seed.For("t5");
+            Base(g, H("#8a8f6a"), H("#777b5a"), rnd, new[] { H("#7d8260"), H("#969b76") }, 16);
+            Rock(g, 0.55f, 0.55f, 0.42f, 58, H("#9a948a"));
+            Rock(g, 0.25f, 0.7f, 0.2f, 26, H("#a7a196"));
+            Rock(g, 0.78f, 0.2f, 0.16f, 18, H("#8f897f"));
+        });
+        yield return ("10", 100, g =>
+        {
+            var rnd = Seed.For("t10");
+            Base(g, H("#8fa46a"), H("#7a8d59"), rnd, new[] { H("#859a60"), H("#9aae74"), H("#7f915a") }, 22);
+            Tufts(g, rnd, 9, H("#6d8049"));
+        });
+        yield return ("11", 120, g =>
+        {
+            var rnd = Seed.For("t11");
+            Base(g, H("#94a86d"), H("#7a8d59"), rnd, new[] { H("#8a9d63"), H("#a0b379"), H("#86985d") }, 22);
+            Tufts(g, rnd, 6, H("#6d8049"));
+            // Weathered fence post with a rope: the street is not ours yet.
+            var p = g.P(0.5f, 0.5f);
+            using (var post = Iso.Fill(H("#8a6a48"))) g.C.DrawRect(p.X - 2, p.Y - 30, 4, 30, post);
+            using (var cap = Iso.Fill(H("#a8845c"))) g.C.DrawRect(p.X - 3, p.Y - 32, 6, 3, cap);
+            using (var rope = Iso.Stroke(H("#d9c7a0"), 1f))
+            {
+                var l = g.P(0.5f, 0.95f, 22); var r = g.P(0.95f, 0.5f, 22);
+                using var path = new SKPath();
+                path.MoveTo(l); path.QuadTo(Iso.Mid(l, new SKPoint(p.X, p.Y - 22)).X, p.Y - 14, p.X, p.Y - 24);
+                path.QuadTo(Iso.Mid(r, new SKPoint(p.X, p.Y - 22)).X, p.Y - 14, r.X, r.Y);
+                g.C.DrawPath(path, rope);
+            }
+        });
+        yield return ("901", 100, g =>
+        {
+            var rnd = Seed.For("t901");
+            Base(g, H("#7cc456"), H("#6aad48"), rnd, new[] { H("#74bb50"), H("#86cc5f"), H("#70b54b") }, 26);
+            Tufts(g, rnd, 4, H("#5fa03f"));
+        });
+        yield return ("1000", 130, g =>
+        {
+            var rnd = Seed.For("t1000");
+            Base(g, H("#b08457"), H("#97704a"), rnd, new[] { H("#a47a50"), H("#bc9163"), H("#9a7148") }, 30);
+            // Site fence along the back edges, cone at the front.
+            SiteFence(g);
+            Cone(g, 0.3f, 0.3f);
+            Cone(g, 0.62f, 0.22f);
+        });
+        yield return ("1001", 150, g =>
+        {
+            var rnd = Seed.For("t1001");
+            Base(g, H("#b99264"), H("#9f7b52"), rnd, new[] { H("#ad8759"), H("#c59d6e") }, 24);
+            // Smoothed, ready ground with a flag: waiting for the go-ahead.
+            Stripes(g);
+            var p = g.P(0.55f, 0.55f);
+            using (var pole = Iso.Fill(H("#e6e6e6"))) g.C.DrawRect(p.X - 1, p.Y - 46, 2.2f, 46, pole);
+            g.Poly(H("#3cb043"), new SKPoint(p.X + 1, p.Y - 46), new SKPoint(p.X + 20, p.Y - 40), new SKPoint(p.X + 1, p.Y - 33));
+            Icons.Star(g.C, p.X + 8, p.Y - 40, 6, SKColors.White);
+        });
+    }
+
+    static void Waves(Iso g, Random rnd, SKColor c, int n)
+    {
+        using var p = Iso.Stroke(Col.A(c, 200), 1.2f);
+        for (int k = 0; k < n; k++)
+        {
+            var a = g.P(0.2f + (float)rnd.NextDouble() * 0.6f, 0.2f + (float)rnd.NextDouble() * 0.6f);
+            using var path = new SKPath();
+            path.MoveTo(a.X - 6, a.Y);
+            path.QuadTo(a.X - 3, a.Y - 2, a.X, a.Y);
+            path.QuadTo(a.X + 3, a.Y + 2, a.X + 6, a.Y);
+            g.C.DrawPath(path, p);
+        }
+    }
+
+    static void Shell(Iso g, float x, float y)
+    {
+        var p = g.P(x, y);
+        using var s = Iso.Fill(H("#f8efe0"));
+        g.C.DrawOval(p.X, p.Y, 2.5f, 1.6f, s);
+    }
+
+    static void Tufts(Iso g, Random rnd, int n, SKColor c)
+    {
+        using var p = Iso.Stroke(c, 1f);
+        for (int k = 0; k < n; k++)
+        {
+            var a = g.P(0.12f + (float)rnd.NextDouble() * 0.76f, 0.12f + (float)rnd.NextDouble() * 0.76f);
+            g.C.DrawLine(a.X, a.Y, a.X - 1.5f, a.Y - 3.5f, p);
+            g.C.DrawLine(a.X, a.Y, a.X + 0.3f, a.Y - 4f, p);
+            g.C.DrawLine(a.X, a.Y, a.X + 2, a.Y - 3f, p);
+        }
+    }
+
+    static void Rock(Iso g, float x, float y, float r, float h, SKColor c)
+    {
+        var b = g.P(x, y);
+        float w = r * 70;
+        g.Shadow(x, y, r * 0.9f, 60);
+        var left = new SKPoint(b.X - w, b.Y); var right = new SKPoint(b.X + w, b.Y);
+        var top = new SKPoint(b.X - w * 0.15f, b.Y - h); var shoulder = new SKPoint(b.X + w * 0.45f, b.Y - h * 0.55f);
+        var front = new SKPoint(b.X + w * 0.05f, b.Y + r * 18);
+        g.Poly(Col.Light(c, 0.1f), left, top, new SKPoint(b.X + w * 0.1f, b.Y - h * 0.35f), front);
+        g.Poly(Col.Mul(c, 0.65f), front, new SKPoint(b.X + w * 0.1f, b.Y - h * 0.35f), top, shoulder, right);
+        g.Line(Col.Mul(c, 0.45f), 1f, left, top);
+        g.Line(Col.Mul(c, 0.45f), 1f, top, shoulder);
+        g.Line(Col.Mul(c, 0.45f), 1f, shoulder, right);
+        g.Line(Col.Mul(c, 0.45f), 1f, right, front);
+        g.Line(Col.Mul(c, 0.45f), 1f, front, left);
+        // Snow-free cap of moss.
+        using var moss = Iso.Fill(Col.A(H("#6f8f4a"), 180));
+        g.C.DrawOval(top.X + 2, top.Y + 5, w * 0.25f, 3, moss);
+    }
+
+    static void SiteFence(Iso g)
+    {
+        var post = H("#e0e0e0");
+        // Back-left and back-right edges.
+        for (int k = 0; k <= 4; k++)
+        {
+            float t = k / 4f;
+            g.Line(post, 1.5f, g.P(t, 0.98f), g.P(t, 0.98f, 24));
+            g.Line(post, 1.5f, g.P(0.98f, t), g.P(0.98f, t, 24));
+        }
+        for (int k = 0; k < 4; k++)
+        {
+            float a = k / 4f, b = (k + 1) / 4f;
+            var c = k % 2 == 0 ? H("#ff8c1a") : H("#fafafa");
+            g.Poly(Col.Mul(c, Col.LeftShade), g.P(a, 0.98f, 12), g.P(b, 0.98f, 12), g.P(b, 0.98f, 20), g.P(a, 0.98f, 20));
+            g.Poly(Col.Mul(c, Col.RightShade + 0.15f), g.P(0.98f, a, 12), g.P(0.98f, b, 12), g.P(0.98f, b, 20), g.P(0.98f, a, 20));
+        }
+    }
+
+    static void Cone(Iso g, float x, float y)
+    {
+        var b = g.P(x, y);
+        g.Poly(H("#ff7a00"), new SKPoint(b.X - 5, b.Y), new SKPoint(b.X + 5, b.Y), new SKPoint(b.X, b.Y - 15));
+        g.Poly(H("#fdfdfd"), new SKPoint(b.X - 3.2f, b.Y - 5), new SKPoint(b.X + 3.2f, b.Y - 5), new SKPoint(b.X + 2f, b.Y - 8), new SKPoint(b.X - 2f, b.Y - 8));
+        g.Poly(Col.Mul(H("#ff7a00"), 0.7f), new SKPoint(b.X, b.Y - 15), new SKPoint(b.X + 5, b.Y), new SKPoint(b.X + 1.5f, b.Y));
+    }
+
+    static void Stripes(Iso g)
+    {
+        using var p = Iso.Stroke(Col.A(H("#8c6a43"), 120), 1f);
+        for (int k = 1; k < 5; k++)
+        {
+            float t = k / 5f;
+            g.C.DrawLine(g.P(t, 0.05f), g.P(t, 0.95f), p);
+        }
+    }
+
+    // ---------- roads ----------
+
+    static readonly SKColor Asphalt = H("#5d6168");
+    static readonly SKColor Kerb = H("#cfd2d6");
+    static readonly SKColor KerbEdge = H("#9ea3aa");
+    static readonly SKColor Dash = H("#f3f0e3");
+
+    public static void Road(Iso g, string code)
+    {
+        bool[] open = new bool[4];
+        if (code != "0") foreach (char ch in code) open[ch - '1'] = true;
+        // Slots: 0 = +y (upper left edge), 1 = +x (upper right), 2 = -x (lower left), 3 = -y (lower right).
+        g.Poly(Asphalt, Diamond(g));
+        var rnd = Seed.For("road");
+        Speckle(g, rnd, 20, new[] { H("#575b62"), H("#666a71"), H("#60646b") }, 1.2f);
+
+        // Centre dashes run from the middle to each connected edge; the pattern repeats every quarter tile so
+        // that dashes line up across tile borders.
+        using (var dash = Iso.Stroke(Dash, 2.2f))
+        {
+            dash.StrokeCap = SKStrokeCap.Butt;
+            int n = open.Count(o => o);
+            for (int s = 0; s < 4; s++)
+            {
+                if (!open[s]) continue;
+                var (ex, ey) = EdgeMid(s);
+                float start = n > 2 ? 0.2f : 0.05f;
+                foreach (var (a, b) in new[] { (start, 0.2f), (0.3f, 0.45f) })
+                {
+                    if (a >= b) continue;
+                    g.C.DrawLine(g.P(0.5f + (ex - 0.5f) * a * 2, 0.5f + (ey - 0.5f) * a * 2), g.P(0.5f + (ex - 0.5f) * b * 2, 0.5f + (ey - 0.5f) * b * 2), dash);
+                }
+            }
+        }
+
+        // Kerb strip inside each closed edge.
+        const float kw = 0.11f;
+        for (int s = 0; s < 4; s++)
+        {
+            if (open[s]) continue;
+            SKPoint[] strip = s switch
+            {
+                0 => new[] { g.P(0, 1), g.P(1, 1), g.P(1, 1 - kw), g.P(0, 1 - kw) },
+                1 => new[] { g.P(1, 0), g.P(1, 1), g.P(1 - kw, 1), g.P(1 - kw, 0) },
+                2 => new[] { g.P(0, 0), g.P(0, 1), g.P(kw, 1), g.P(kw, 0) },
+                _ => new[] { g.P(0, 0), g.P(1, 0), g.P(1, kw), g.P(0, kw) },
+            };
+            g.Poly(Kerb, strip);
+            var inner0 = strip[3]; var inner1 = strip[2];
+            g.Line(KerbEdge, 1.2f, inner0, inner1);
+        }
+    }
+
+    static (float x, float y) EdgeMid(int slot) => slot switch
+    {
+        0 => (0.5f, 1f),
+        1 => (1f, 0.5f),
+        2 => (0f, 0.5f),
+        _ => (0.5f, 0f),
+    };
+}

@@ -1,0 +1,41 @@
+using SkiaSharp;
+using ArtGen;
+
+// Usage: ArtGen <output folder> [--preview <png>]
+string outDir = args.Length > 0 && !args[0].StartsWith("--") ? args[0] : "assets/Sprites";
+string? preview = null;
+for (int i = 0; i < args.Length - 1; i++) if (args[i] == "--preview") preview = args[i + 1];
+Directory.CreateDirectory(outDir);
+
+var tile = new Sheet("Tile");
+foreach (var (name, h, draw) in Ground.Tiles())
+{
+    using var g = new Iso(1, h);
+    draw(g);
+    tile.Add(name, g.Bmp);
+}
+
+var building = new Sheet("Building");
+var uiBuilding = new Sheet("UI_Building");
+foreach (var code in Ground.RoadCodes)
+{
+    using var g = new Iso(1, 100);
+    Ground.Road(g, code);
+    building.Add("ROAD_" + code, g.Bmp);
+}
+uiBuilding.Add("UI_ROAD_0", Render.UiRoad());
+
+foreach (var def in Buildings.All())
+{
+    var frames = Render.MapFrames(def);
+    building.Add(def.Name, frames[0]);
+    for (int f = 0; f < def.Frames; f++) building.Add($"{def.Name}_{f}", frames[f]);
+    uiBuilding.Add("UI_" + def.Name, Render.Ui(def));
+}
+
+var map = MapMarks.Build();
+var ui = UiKit.Build(building, tile);
+
+foreach (var s in new[] { tile, building, uiBuilding, map, ui }) s.Write(outDir);
+
+if (preview != null) Scenes.Preview(preview, tile, building, map);

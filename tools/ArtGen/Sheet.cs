@@ -1,0 +1,100 @@
+using System.Text;
+using SkiaSharp;
+
+namespace ArtGen;
+
+/// One named picture before packing. Border is the 9-slice inset (left, top, right, bottom).
+public sealed class Pic
+{
+    public required string Name { get; init; }
+    public required SKBitmap Bitmap { get; init; }
+    public int[]? Border { get; init; }
+    public float Px { get; init; } = 0.5f;
+    public float Py { get; init; } = 0.5f;
+}
+
+/// Collects pictures, packs them into one atlas with transparent padding and writes PNG + JSON index.
+public sealed class Sheet
+{
+    const int Pad = 2;
+    const int MaxSide = 4096;
+
+    public string Name { get; }
+    readonly List<Pic> _pics = new();
+    readonly HashSet<string> _names = new();
+
+    public Sheet(string name) => Name = name;
+
+    public IReadOnlyList<Pic> Pics => _pics;
+
+    public void Add(string name, SKBitmap bmp, int[]? border = null)
+    {
+        if (!_names.Add(name)) throw new InvalidOperationException($"duplicate picture {name} in {Name}");
+        _pics.Add(new Pic { Name = name, Bitmap = bmp, Border = border });
+    }
+
+    public SKBitmap? Find(string name) => _pics.FirstOrDefault(p => p.Name == name)?.Bitmap;
+
+    public void Write(string dir)
+    {
+        var rects = Pack(out int w, out int h);
+        using var atlas = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        atlas.Erase(SKColors.Transparent);
+        using (var c = new SKCanvas(atlas))
+        {
+            foreach (var (pic, r) in rects)
+            {
+                using var paint = new SKPaint { BlendMode = SKBlendMode.Src };
+                c.DrawBitmap(pic.Bitmap, r.Left, r.Top, paint);
+            }
+        }
+        using (var img = SKImage.FromBitmap(atlas))
+        using (var data = img.Encode(SKEncodedImageFormat.Png, 100))
+        using (var fs = File.Create(Path.Combine(dir, Name + ".png")))
+            data.SaveTo(fs);
+
+        var sb = new StringBuilder();
+        sb.Append("{\"sprites\":[\n");
+        for (int i = 0; i < rects.Count; i++)
+        {
+            var (pic, r) = rects[i];
+            var b = pic.Border ?? new[] { 0, 0, 0, 0 };
+            sb.Append($"{{\"name\":\"{pic.Name}\",\"x\":{r.Left},\"y\":{r.Top},\"w\":{r.Width},\"h\":{r.Height},\"px\":{F(pic.Px)},\"py\":{F(pic.Py)},\"border\":[{b[0]},{b[1]},{b[2]},{b[3]}]}}");
+            sb.Append(i + 1 < rects.Count ? ",\n" : "\n");
+        }
+        sb.Append("]}\n");
+        File.WriteAllText(Path.Combine(dir, Name + ".json"), sb.ToString());
+        Console.WriteLine($"{Name}: {rects.Count} pictures, {w}x{h}");
+    }
+
+    static string F(float v) => v.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+
+    // Shelf packing, tallest first; the width grows until everything fits under the size limit.
+    List<(Pic, SKRectI)> Pack(out int width, out int height)
+    {
+        var order = _pics.OrderByDescending(p => p.Bitmap.Height).ThenByDescending(p => p.Bitmap.Width).ThenBy(p => p.Name, StringComparer.Ordinal).ToList();
+        foreach (int w in new[] { 1024, 2048, 4096 })
+        {
+            if (order.Any(p => p.Bitmap.Width + 2 * Pad > w)) continue;
+            var result = new List<(Pic, SKRectI)>();
+            int x = Pad, y = Pad, shelf = 0;
+            foreach (var p in order)
+            {
+                if (x + p.Bitmap.Width + Pad > w) { x = Pad; y += shelf + Pad; shelf = 0; }
+                result.Add((p, new SKRectI(x, y, x + p.Bitmap.Width, y + p.Bitmap.Height)));
+                x += p.Bitmap.Width + Pad;
+                shelf = Math.Max(shelf, p.Bitmap.Height);
+            }
+            int h = y + shelf + Pad;
+            if (h <= MaxSide || w == MaxSide)
+            {
+                if (h > MaxSide) throw new InvalidOperationException($"{Name} does not fit in {MaxSide}x{MaxSide}");
+                width = w; height = h;
+                // Keep the index in a stable, readable order.
+                result.Sort((a, b) => string.CompareOrdinal(a.Item1.Name, b.Item1.Name));
+                return result;
+            }
+        }
+        throw new InvalidOperationException($"{Name} has a picture wider than {MaxSide}");
+    }
+}
