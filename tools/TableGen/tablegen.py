@@ -210,7 +210,7 @@ def level_rows():
 
 # Date-time text that every culture reads the same way (day and month both 1,
 # midnight), long past, so every intro building counts as finished.
-PAST = "01/01/2026 00:00:00"
+PAST = "01/01/2000 00:00:00"
 
 # (x, y, type, index): the parent tile of each building. The intro's scripted
 # disaster demolishes whatever stands on these tiles.
