@@ -85,19 +85,16 @@ LATIN_OK = {"UI_OK", "UI_Max", "UI_New", "EXP"}
 # Characters that differ between the simplified and the traditional forms;
 # finding one of the other form means the file was written in the wrong one.
 SIMP_TRAD = [
-    ("这", "這"), ("们", "們"), ("设", "設"), ("开", "開"), ("门", "門"),
-    ("书", "書"), ("买", "買"), ("卖", "賣"), ("说", "說"), ("级", "級"),
-    ("时", "時"), ("间", "間"), ("领", "領"), ("务", "務"), ("奖", "獎"),
-    ("励", "勵"), ("币", "幣"), ("获", "獲"), 
-    ("筑", "築"), ("馆", "館"), ("园", "園"), ("场", "場"),
-    ("长", "長"), ("钟", "鐘"), ("灯", "燈"), ("树", "樹"), ("车", "車"),
-    ("请", "請"), ("载", "載"), ("读", "讀"),
-    ("数", "數"), ("据", "據"), ("动", "動"), ("乐", "樂"), ("顶", "頂"),
-    ("热", "熱"), ("经", "經"), ("验", "驗"), ("现", "現"), ("钱", "錢"),
-    ("点", "點"), ("击", "擊"), ("线", "線"), ("务", "務"), ("东", "東"),
-    ("过", "過"), ("还", "還"), ("让", "讓"), ("发", "發"),
-    ("来", "來"), ("个", "個"), ("会", "會"), ("为", "為"), ("边", "邊"),
-    ("号", "號"), ("厅", "廳"), ("风", "風"), ("传", "傳"),
+    ("这", "這"), ("们", "們"), ("设", "設"), ("开", "開"), ("门", "門"), ("书", "書"),
+    ("买", "買"), ("卖", "賣"), ("说", "說"), ("级", "級"), ("时", "時"), ("间", "間"),
+    ("领", "領"), ("务", "務"), ("奖", "獎"), ("励", "勵"), ("币", "幣"), ("获", "獲"),
+    ("筑", "築"), ("馆", "館"), ("园", "園"), ("场", "場"), ("长", "長"), ("钟", "鐘"),
+    ("灯", "燈"), ("树", "樹"), ("车", "車"), ("请", "請"), ("载", "載"), ("读", "讀"),
+    ("数", "數"), ("据", "據"), ("动", "動"), ("乐", "樂"), ("顶", "頂"), ("热", "熱"),
+    ("经", "經"), ("验", "驗"), ("现", "現"), ("钱", "錢"), ("点", "點"), ("击", "擊"),
+    ("线", "線"), ("东", "東"), ("过", "過"), ("还", "還"), ("让", "讓"), ("发", "發"),
+    ("来", "來"), ("个", "個"), ("会", "會"), ("为", "為"), ("边", "邊"), ("号", "號"),
+    ("厅", "廳"), ("风", "風"), ("传", "傳"),
 ]
 SIMP_ONLY = {s for s, _ in SIMP_TRAD}
 TRAD_ONLY = {t for _, t in SIMP_TRAD}
@@ -177,6 +174,8 @@ def check_language(lang, data, base, errors, notes):
             errors.append(f"{name}: extra key {k}")
     texts = {k: v for k, v in data.items() if isinstance(v, str)}
     for k, v in texts.items():
+        if unicodedata.normalize("NFC", v) != v:
+            errors.append(f"{name}: {k} is not in composed (NFC) form")
         for ch in v:
             if bad_char(ch):
                 errors.append(f"{name}: {k} has the character U+{ord(ch):04X}")
@@ -250,6 +249,25 @@ def check_callers(root, base, errors):
                     errors.append(f"Tutorial/{f}: step {row.get('Index')} talks with key {key}, which no file has")
 
 
+def check_catalogue(root, base, errors):
+    """Every building kind and grade of the building table has its texts."""
+    path = os.path.join(root, "assets", "Table", "BuildingData.json")
+    try:
+        rows = json.load(open(path, encoding="utf-8-sig"))
+    except (OSError, ValueError):
+        return  # the table checks report a missing or broken table
+    for row in rows if isinstance(rows, list) else []:
+        if not isinstance(row, dict):
+            continue
+        kind = f"{row.get('Type')}_{row.get('Index')}"
+        for key in (kind, kind + "_Info"):
+            if key not in base:
+                errors.append(f"Table/BuildingData: {kind} has no text {key}")
+        grade = row.get("Grade")
+        if row.get("Type") != "ROAD" and f"Grade_{grade}" not in base:
+            errors.append(f"Table/BuildingData: {kind} has grade {grade}, which has no text Grade_{grade}")
+
+
 def run(root):
     folder = os.path.join(root, "assets", "Language")
     errors, notes = [], []
@@ -268,6 +286,7 @@ def run(root):
             check_language(lang, data, base, errors, notes)
     check_keys_md(os.path.join(folder, "KEYS.md"), base, errors)
     check_callers(root, base, errors)
+    check_catalogue(root, base, errors)
     return errors, notes
 
 
