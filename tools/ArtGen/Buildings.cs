@@ -254,9 +254,9 @@ public static class Buildings
         var wall = Stage(H("#e2463a"), s); var trim = H("#f7c22d");
         float x0 = 0.18f, y0 = 0.18f, x1 = 0.86f, y1 = 0.86f, gh = 32, fh = 22;
         ShopFloor(g, x0, y0, x1, y1, gh, wall, H("#3a3a3a"));
+        Cornice(g, x0, y0, x1, y1, gh - 6, trim, 0.03f, 5);
         Floors(g, x0, y0, x1, y1, gh, s, fh, Col.Light(wall, 0.1f), Glass, 2, 2);
         float top = gh + s * fh;
-        Cornice(g, x0, y0, x1, y1, gh - 6, trim, 0.03f, 5);
         g.RimRoof(x0, y0, x1, y1, top, trim, H("#9a8f85"));
         // Big burger on a pole: the thing you see from across the city.
         float sz = 30 + s * 8;
@@ -793,49 +793,68 @@ public static class Buildings
     static void FerrisWheel(Iso g, int f)
     {
         float cx = 1.5f, cy = 1.5f;
-        g.Disc(cx, cy, 0, 1.2f, H("#cfc6b2"));
+        g.Disc(cx, cy, 0, 1.15f, H("#e0d6c0"));
+        g.DiscStroke(cx, cy, 0, 1.15f, H("#c2b597"), 2f);
+        g.Disc(cx, cy, 0, 0.55f, H("#c9b99a"));
         // Ticket booth.
         g.Box(0.35f, 0.35f, 0.7f, 0.7f, 0, 22, H("#f4e2c0"));
         g.Poly(Col.Mul(Glass, 0.8f), g.FaceL(0.348f, 0.45f, 0.6f, 8, 18));
         g.Pyramid(0.33f, 0.33f, 0.72f, 0.72f, 22, 12, H("#e63946"));
-        var hub = g.P(cx, cy, 150);
-        float R = 110;
+        var hub = g.P(cx, cy, 145);
+        float R = 112;
         var leg = H("#8d99ae");
-        // Legs: an A-frame on each side.
-        foreach (var dx in new[] { -0.55f, 0.55f })
+        // Back legs behind the wheel.
+        foreach (var dx in new[] { -0.45f, 0.45f })
         {
-            var foot1 = g.P(cx + dx, cy - 0.35f, 0); var foot2 = g.P(cx + dx, cy + 0.35f, 0);
-            g.Line(Col.Mul(leg, dx < 0 ? 0.75f : 0.95f), 4f, foot1, hub);
-            g.Line(Col.Mul(leg, dx < 0 ? 0.75f : 0.95f), 4f, foot2, hub);
+            var foot = g.P(cx + dx, cy + 0.45f, 0);
+            g.Line(Col.Mul(leg, 0.45f), 6f, foot, hub);
+            g.Line(Col.Mul(leg, 0.8f), 3f, foot, hub);
         }
-        // Rim, spokes and gondolas turning with the frame.
-        using (var rim = Iso.Stroke(H("#dfe3ea"), 3f)) g.C.DrawCircle(hub, R, rim);
-        using (var rim2 = Iso.Stroke(H("#b8c0cc"), 1.5f)) g.C.DrawCircle(hub, R * 0.82f, rim2);
+        // Rim, spokes and cabins turning with the frame.
         int n = 10;
         double turn = f * (Math.PI * 2 / n) / 4;
-        using (var spoke = Iso.Stroke(H("#c9d0da"), 1.3f))
-            for (int k = 0; k < n; k++)
+        using (var spoke = Iso.Stroke(H("#e9edf2"), 2f))
+            for (int k = 0; k < n * 2; k++)
             {
-                double a = turn + Math.PI * 2 * k / n;
+                double a = turn + Math.PI * k / n;
                 g.C.DrawLine(hub.X, hub.Y, hub.X + (float)Math.Cos(a) * R, hub.Y + (float)Math.Sin(a) * R, spoke);
             }
-        var gcol = new[] { H("#e63946"), H("#ffb703"), H("#219ebc"), H("#8ac926"), H("#ff70a6") };
+        using (var back = Iso.Stroke(H("#9a2230"), 7f)) g.C.DrawCircle(hub.X + 2, hub.Y + 1, R, back);
+        using (var rim = Iso.Stroke(H("#e63946"), 6f)) g.C.DrawCircle(hub, R, rim);
+        using (var rimHl = Iso.Stroke(H("#ff8a94"), 1.5f)) g.C.DrawCircle(hub, R - 1.5f, rimHl);
+        using (var rim2 = Iso.Stroke(H("#ffffff"), 2.5f)) g.C.DrawCircle(hub, R * 0.6f, rim2);
+        using (var bulbs = Iso.Fill(H("#fff3b0")))
+            for (int k = 0; k < n * 3; k++)
+            {
+                double a = turn + Math.PI * 2 * (k + 0.5) / (n * 3);
+                g.C.DrawCircle(hub.X + (float)Math.Cos(a) * R, hub.Y + (float)Math.Sin(a) * R, 1.4f, bulbs);
+            }
+        var gcol = new[] { H("#ffb703"), H("#219ebc"), H("#8ac926"), H("#ff70a6"), H("#9b5de5") };
         for (int k = 0; k < n; k++)
         {
             double a = turn + Math.PI * 2 * k / n;
             float px = hub.X + (float)Math.Cos(a) * R, py = hub.Y + (float)Math.Sin(a) * R;
-            using var hang = Iso.Stroke(H("#666"), 1f);
-            g.C.DrawLine(px, py, px, py + 4, hang);
+            using var hang = Iso.Stroke(H("#555"), 1.5f);
+            g.C.DrawLine(px, py, px, py + 5, hang);
             var gc = gcol[k % gcol.Length];
             using var body = Iso.Fill(gc);
-            g.C.DrawRoundRect(new SKRect(px - 7, py + 4, px + 7, py + 16), 3, 3, body);
-            using var win = Iso.Fill(Col.Light(Glass, 0.2f));
-            g.C.DrawRect(px - 5, py + 6, 10, 4, win);
-            using var roof = Iso.Fill(Col.Mul(gc, 0.7f));
-            g.C.DrawRoundRect(new SKRect(px - 8, py + 2.5f, px + 8, py + 5.5f), 2, 2, roof);
+            g.C.DrawRoundRect(new SKRect(px - 9, py + 5, px + 9, py + 21), 4, 4, body);
+            using var dark = Iso.Fill(Col.Mul(gc, 0.75f));
+            g.C.DrawRoundRect(new SKRect(px + 2, py + 5, px + 9, py + 21), 3, 3, dark);
+            using var win = Iso.Fill(Col.Light(Glass, 0.25f));
+            g.C.DrawRect(px - 7, py + 8, 14, 5, win);
+            using var roof = Iso.Fill(Col.Mul(gc, 0.6f));
+            g.C.DrawRoundRect(new SKRect(px - 10, py + 3, px + 10, py + 7), 2, 2, roof);
         }
-        using (var hubP = Iso.Fill(H("#ffd166"))) g.C.DrawCircle(hub, 7, hubP);
-        using (var hubS = Iso.Stroke(H("#b08a2e"), 1.5f)) g.C.DrawCircle(hub, 7, hubS);
+        using (var hubP = Iso.Fill(H("#ffd166"))) g.C.DrawCircle(hub, 9, hubP);
+        using (var hubS = Iso.Stroke(H("#b08a2e"), 2f)) g.C.DrawCircle(hub, 9, hubS);
+        // Front legs over the wheel.
+        foreach (var dx in new[] { -0.45f, 0.45f })
+        {
+            var foot = g.P(cx + dx, cy - 0.45f, 0);
+            g.Line(Col.Mul(leg, 0.55f), 6f, foot, hub);
+            g.Line(Col.Mul(leg, 1.1f), 3f, foot, hub);
+        }
         // Queue rail.
         g.Line(H("#e0e0e0"), 1.2f, g.P(0.8f, 1.2f, 8), g.P(1.3f, 1.2f, 8));
     }
@@ -884,7 +903,7 @@ public static class Buildings
             g.C.DrawRoundRect(new SKRect(p.X - 5, p.Y - 16, p.X + 5, p.Y - 1), 4, 4, door);
         }
         // Floodlight masts.
-        foreach (var (mx, my) in new[] { (0.25f, 2.75f), (2.75f, 0.25f), (2.75f, 2.75f), (0.3f, 0.3f) })
+        foreach (var (mx, my) in new[] { (0.2f, 2.8f), (2.8f, 0.2f), (2.75f, 2.75f) })
         {
             var b = g.P(mx, my, 0);
             var t = g.P(mx, my, 95);
@@ -904,7 +923,7 @@ public static class Buildings
         switch (i)
         {
             case 0: g.Tree(0.5f, 0.5f, 1.45f, H("#4a9a3c"), rnd); break;
-            case 1: Bench(g, 0.35f, 0.38f, false); Flowers(g, 0.15f, 0.65f, 0.85f, 0.85f, 6, rnd); break;
+            case 1: ParkBench(g, rnd); break;
             case 2: Lamp(g); break;
             case 3: FlowerBed(g, rnd); break;
             case 4: g.Pine(0.7f, 0.7f, 1.25f, H("#2f7d4a")); g.Pine(0.3f, 0.65f, 1.0f, H("#368a52")); g.Pine(0.65f, 0.3f, 1.05f, H("#2c7445")); g.Pine(0.28f, 0.28f, 0.85f, H("#3b9458")); break;
@@ -918,14 +937,31 @@ public static class Buildings
         }
     }
 
+    static void ParkBench(Iso g, Random rnd)
+    {
+        g.Blob(g.P(0.25f, 0.75f, 10), 11, H("#4f9d3f"), rnd);
+        g.Blob(g.P(0.75f, 0.8f, 9), 9, H("#5aa946"), rnd);
+        var wood = H("#b0743f"); var iron = H("#3d4350");
+        g.Shadow(0.5f, 0.45f, 0.3f, 50);
+        foreach (var x in new[] { 0.24f, 0.76f })
+        {
+            g.Box(x - 0.02f, 0.36f, x + 0.02f, 0.5f, 0, 9, iron, null, false);
+            g.Box(x - 0.02f, 0.5f, x + 0.02f, 0.54f, 0, 24, iron, null, false);
+        }
+        g.Box(0.22f, 0.36f, 0.78f, 0.52f, 8, 11, wood);
+        for (int k = 0; k < 3; k++) g.Box(0.22f, 0.52f, 0.78f, 0.55f, 12 + k * 4, 14.5f + k * 4, Col.Mul(wood, 0.95f));
+        Flowers(g, 0.1f, 0.1f, 0.9f, 0.3f, 6, rnd);
+    }
+
     static void Lamp(Iso g)
     {
-        g.Shadow(0.5f, 0.5f, 0.12f);
-        g.Box(0.44f, 0.44f, 0.56f, 0.56f, 0, 5, H("#3d4350"));
-        var b = g.P(0.5f, 0.5f, 5); var t = g.P(0.5f, 0.5f, 70);
-        g.Line(H("#3d4350"), 3f, b, t);
-        g.Line(H("#3d4350"), 2f, t, new SKPoint(t.X + 10, t.Y - 2));
-        var lampP = new SKPoint(t.X + 12, t.Y + 2);
+        g.Shadow(0.5f, 0.5f, 0.16f);
+        g.Box(0.42f, 0.42f, 0.58f, 0.58f, 0, 7, H("#3d4350"));
+        var b = g.P(0.5f, 0.5f, 7); var t = g.P(0.5f, 0.5f, 74);
+        g.Line(H("#2b3039"), 5f, b, t);
+        g.Line(H("#59606e"), 1.5f, new SKPoint(b.X - 1, b.Y), new SKPoint(t.X - 1, t.Y));
+        g.Line(H("#3d4350"), 3f, t, new SKPoint(t.X + 11, t.Y - 3));
+        var lampP = new SKPoint(t.X + 13, t.Y + 2);
         using (var glow = new SKPaint { IsAntialias = true })
         {
             glow.Shader = SKShader.CreateRadialGradient(lampP, 16, new[] { H("#fff6c8c0"), H("#fff6c800") }, null, SKShaderTileMode.Clamp);

@@ -80,13 +80,11 @@ public static class Ground
             }
             Px.OutlineSilhouette(g.Bmp, Col.Outline, 0.5f);
         });
-        yield return ("5", 150, g =>
+        yield return ("5", 140, g =>
         {
             var rnd = Seed.For("t5");
-            Base(g, H("#8a8f6a"), H("#777b5a"), rnd, new[] { H("#7d8260"), H("#969b76") }, 16);
-            Rock(g, 0.55f, 0.55f, 0.42f, 58, H("#9a948a"));
-            Rock(g, 0.25f, 0.7f, 0.2f, 26, H("#a7a196"));
-            Rock(g, 0.78f, 0.2f, 0.16f, 18, H("#8f897f"));
+            Base(g, H("#7f9a58"), H("#6c8449"), rnd, new[] { H("#76904f"), H("#8aa663") }, 10);
+            Hill(g, rnd);
         });
         yield return ("10", 100, g =>
         {
@@ -122,10 +120,14 @@ public static class Ground
         {
             var rnd = Seed.For("t1000");
             Base(g, H("#b08457"), H("#97704a"), rnd, new[] { H("#a47a50"), H("#bc9163"), H("#9a7148") }, 30);
-            // Site fence along the back edges, cone at the front.
+            // Tyre tracks, survey tape on stakes and a cone; the tape lines up into a site fence across the street.
+            using (var track = Iso.Stroke(Col.A(H("#8c6640"), 150), 2f))
+            {
+                g.C.DrawLine(g.P(0.3f, 0.02f), g.P(0.3f, 0.98f), track);
+                g.C.DrawLine(g.P(0.42f, 0.02f), g.P(0.42f, 0.98f), track);
+            }
             SiteFence(g);
-            Cone(g, 0.3f, 0.3f);
-            Cone(g, 0.62f, 0.22f);
+            Cone(g, 0.3f, 0.62f);
         });
         yield return ("1001", 150, g =>
         {
@@ -173,6 +175,63 @@ public static class Ground
         }
     }
 
+    // A grassy mound with grey outcrops: rough ground that frames the island.
+    static void Hill(Iso g, Random rnd)
+    {
+        var l = g.P(0.02f, 0.98f); var r = g.P(0.98f, 0.02f); var b = g.P(0.05f, 0.05f);
+        var top = new SKPoint(g.W / 2f - 6, g.H - 25 - 44);
+        using var path = new SKPath();
+        path.MoveTo(l);
+        path.CubicTo(l.X + 16, l.Y - 14, top.X - 24, top.Y, top.X, top.Y);
+        path.CubicTo(top.X + 26, top.Y, r.X - 16, r.Y - 14, r.X, r.Y);
+        path.LineTo(b);
+        path.Close();
+        using (var p = new SKPaint { IsAntialias = true })
+        {
+            p.Shader = SKShader.CreateLinearGradient(new SKPoint(l.X, top.Y), new SKPoint(r.X, b.Y), new[] { H("#9cbd6a"), H("#7c9a52"), H("#5a7440") }, new[] { 0f, 0.5f, 1f }, SKShaderTileMode.Clamp);
+            g.C.DrawPath(path, p);
+        }
+        // Shadowed right flank.
+        using (var side = new SKPath())
+        {
+            side.MoveTo(top.X + 4, top.Y + 2);
+            side.CubicTo(top.X + 26, top.Y + 2, r.X - 16, r.Y - 14, r.X, r.Y);
+            side.LineTo(b);
+            side.CubicTo(b.X + 2, b.Y - 26, top.X + 8, top.Y + 30, top.X + 4, top.Y + 2);
+            using var p = Iso.Fill(Col.A(H("#3e5230"), 80));
+            g.C.DrawPath(side, p);
+        }
+        using (var edge = Iso.Stroke(Col.A(Col.Outline, 150), 1f)) g.C.DrawPath(path, edge);
+        Boulder(g, new SKPoint(top.X + 8, top.Y + 16), 13, 9, H("#a7a297"));
+        Boulder(g, new SKPoint(top.X - 20, top.Y + 30), 9, 6, H("#b0ab9f"));
+        Boulder(g, new SKPoint(top.X + 26, top.Y + 36), 7, 5, H("#9a958a"));
+        foreach (var (dx, dy) in new[] { (-8f, 22f), (14f, 28f), (-28f, 40f), (30f, 46f) })
+        {
+            using var bush = Iso.Fill(H("#567f3a"));
+            g.C.DrawCircle(top.X + dx, top.Y + dy, 3.5f, bush);
+            using var hl = Iso.Fill(H("#6f9a4c"));
+            g.C.DrawCircle(top.X + dx - 1, top.Y + dy - 1, 1.8f, hl);
+        }
+        _ = rnd;
+    }
+
+    static void Boulder(Iso g, SKPoint p, float w, float h, SKColor col)
+    {
+        using var path = new SKPath();
+        path.MoveTo(p.X - w, p.Y);
+        path.CubicTo(p.X - w, p.Y - h * 1.2f, p.X + w * 0.6f, p.Y - h * 1.4f, p.X + w, p.Y - h * 0.2f);
+        path.QuadTo(p.X + w * 0.9f, p.Y + h * 0.3f, p.X, p.Y + h * 0.3f);
+        path.QuadTo(p.X - w * 0.8f, p.Y + h * 0.3f, p.X - w, p.Y);
+        path.Close();
+        using (var f = new SKPaint { IsAntialias = true })
+        {
+            f.Shader = SKShader.CreateLinearGradient(new SKPoint(p.X - w, p.Y - h), new SKPoint(p.X + w, p.Y + h), new[] { Col.Light(col, 0.25f), col, Col.Mul(col, 0.6f) }, new[] { 0f, 0.5f, 1f }, SKShaderTileMode.Clamp);
+            g.C.DrawPath(path, f);
+        }
+        using var e = Iso.Stroke(Col.Mul(col, 0.45f), 1f);
+        g.C.DrawPath(path, e);
+    }
+
     static void Rock(Iso g, float x, float y, float r, float h, SKColor c)
     {
         var b = g.P(x, y);
@@ -195,20 +254,18 @@ public static class Ground
 
     static void SiteFence(Iso g)
     {
-        var post = H("#e0e0e0");
-        // Back-left and back-right edges.
-        for (int k = 0; k <= 4; k++)
+        var stake = H("#e8e2d6");
+        foreach (var (x, y) in new[] { (0.96f, 0.96f), (0.04f, 0.96f), (0.96f, 0.04f) })
         {
-            float t = k / 4f;
-            g.Line(post, 1.5f, g.P(t, 0.98f), g.P(t, 0.98f, 24));
-            g.Line(post, 1.5f, g.P(0.98f, t), g.P(0.98f, t, 24));
+            g.Line(Col.Mul(stake, 0.7f), 2.4f, g.P(x, y), g.P(x, y, 20));
+            g.Line(stake, 1.2f, g.P(x, y), g.P(x, y, 20));
         }
-        for (int k = 0; k < 4; k++)
+        for (int k = 0; k < 6; k++)
         {
-            float a = k / 4f, b = (k + 1) / 4f;
+            float a = 0.04f + 0.92f * k / 6, b = 0.04f + 0.92f * (k + 1) / 6;
             var c = k % 2 == 0 ? H("#ff8c1a") : H("#fafafa");
-            g.Poly(Col.Mul(c, Col.LeftShade), g.P(a, 0.98f, 12), g.P(b, 0.98f, 12), g.P(b, 0.98f, 20), g.P(a, 0.98f, 20));
-            g.Poly(Col.Mul(c, Col.RightShade + 0.15f), g.P(0.98f, a, 12), g.P(0.98f, b, 12), g.P(0.98f, b, 20), g.P(0.98f, a, 20));
+            g.Line(c, 2.2f, g.P(a, 0.96f, 16), g.P(b, 0.96f, 16));
+            g.Line(c, 2.2f, g.P(0.96f, a, 16), g.P(0.96f, b, 16));
         }
     }
 

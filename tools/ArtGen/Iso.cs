@@ -4,7 +4,13 @@ namespace ArtGen;
 
 public static class Col
 {
-    public static SKColor Hex(string h) => SKColor.Parse(h);
+    // #RRGGBB or #RRGGBBAA (alpha last, as written in this project).
+    public static SKColor Hex(string h)
+    {
+        var t = h.TrimStart('#');
+        if (t.Length == 8) t = t[6..] + t[..6];
+        return SKColor.Parse(t);
+    }
     public static SKColor Mul(SKColor c, float f) =>
         new((byte)Math.Clamp(c.Red * f, 0, 255), (byte)Math.Clamp(c.Green * f, 0, 255), (byte)Math.Clamp(c.Blue * f, 0, 255), c.Alpha);
     public static SKColor Lerp(SKColor a, SKColor b, float t) =>

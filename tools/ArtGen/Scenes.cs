@@ -63,46 +63,42 @@ public static class Scenes
         foreach (var d in draws.Where(d => d.depth >= 1000).OrderByDescending(d => d.depth)) Put(d.b, d.a);
     }
 
-    public static City Sample(int n, bool tutorial)
+    public static City Sample(bool tutorial)
     {
+        int n = tutorial ? 10 : 14;
         var city = new City { N = n, Ground = new int[n, n], Road = new bool[n, n] };
         for (int x = 0; x < n; x++)
             for (int y = 0; y < n; y++)
             {
                 int g = 901;
-                if (x == n - 1 || y == n - 1) g = (x + y) % 3 == 0 ? 5 : 4;
+                if (x == n - 1 || y == n - 1) g = (x * 5 + y * 3) % 4 == 0 ? 5 : 4;
                 else if (x == 0 || y == 0) g = 2;
+                else if (!tutorial && y >= 11) g = (x * 7 + y * 3) % 5 == 0 ? 11 : 10;
                 city.Ground[x, y] = g;
             }
-        if (n >= 12)
-        {
-            for (int x = 1; x < n - 1; x++)
-                for (int y = 9; y < n - 1; y++) city.Ground[x, y] = (x * 7 + y * 3) % 5 == 0 ? 11 : 10;
-            city.Ground[2, 9] = 1000; city.Ground[3, 9] = 1000; city.Ground[5, 9] = 1001; city.Ground[6, 9] = 1001;
-            city.Ground[0, 0] = 1; city.Ground[1, 0] = 1; city.Ground[0, 1] = 1;
-            for (int x = 2; x < 6; x++) city.Ground[x, 0] = 3;
-        }
-        for (int k = 1; k < Math.Min(n - 1, 9); k++) { city.Road[k, 4] = true; city.Road[4, k] = true; }
-        if (n >= 12) for (int k = 4; k < 9; k++) city.Road[k, 7] = true;
+        city.Ground[0, 0] = 1;
+        for (int x = 3; x < 9; x++) city.Ground[x, 0] = 3;
         void Add(int x, int y, string name) => city.Items.Add((x, y, name));
-        if (!tutorial)
+        if (tutorial)
         {
-            Add(1, 1, "BUSINESS_9_1"); Add(5, 1, "BUSINESS_10_2"); Add(2, 5, "BUSINESS_7_1");
-            Add(5, 5, "LEISURE_1"); Add(7, 5, "BUSINESS_8_2"); Add(1, 7, "LEISURE_6");
-            Add(8, 1, "BUSINESS_0_2"); Add(8, 2, "BUSINESS_2_1"); Add(8, 3, "DECORATION_0");
-            Add(5, 3, "DECORATION_2"); Add(3, 3, "BUSINESS_1_0"); Add(3, 5, "DECORATION_0");
-            if (n >= 12)
-            {
-                Add(5, 8, "BUSINESS_3_1"); Add(6, 8, "BUSINESS_4_2"); Add(7, 8, "DECORATION_4"); Add(8, 8, "DECORATION_8");
-                Add(5, 6, "BUSINESS_5_1"); Add(9, 1, "CITYHALL_0"); Add(9, 5, "LEISURE_3");
-                Add(9, 7, "DECORATION_9"); Add(10, 5, "BUSINESS_11_2"); 
-            }
+            for (int k = 1; k < 9; k++) city.Road[k, 4] = true;
+            for (int k = 1; k < 4; k++) city.Road[4, k] = true;
+            Add(5, 1, "CITYHALL_0"); Add(1, 1, "BUSINESS_0_0"); Add(2, 1, "BUSINESS_2_0"); Add(3, 1, "DECORATION_0");
+            Add(1, 5, "LEISURE_0"); Add(2, 5, "DECORATION_3"); Add(6, 6, "DECORATION_4"); Add(3, 5, "DECORATION_1");
+            return city;
         }
-        else
-        {
-            Add(5, 1, "CITYHALL_0"); Add(1, 1, "BUSINESS_0_0"); Add(2, 1, "BUSINESS_2_0"); Add(5, 5, "LEISURE_0");
-            Add(1, 5, "DECORATION_0"); Add(2, 5, "DECORATION_3"); Add(6, 6, "DECORATION_4");
-        }
+        for (int k = 1; k < 13; k++) { city.Road[k, 4] = true; city.Road[k, 8] = true; }
+        for (int k = 1; k < 9; k++) { city.Road[4, k] = true; city.Road[9, k] = true; }
+        city.Ground[2, 11] = 1000; city.Ground[3, 11] = 1000; city.Ground[2, 12] = 1000; city.Ground[3, 12] = 1000;
+        city.Ground[6, 11] = 1001; city.Ground[7, 11] = 1001; city.Ground[6, 12] = 1001; city.Ground[7, 12] = 1001;
+        Add(1, 1, "BUSINESS_9_1");
+        Add(5, 1, "BUSINESS_10_2"); Add(8, 1, "BUSINESS_0_2"); Add(8, 2, "BUSINESS_2_1"); Add(8, 3, "DECORATION_2");
+        Add(10, 1, "CITYHALL_0");
+        Add(1, 5, "BUSINESS_7_1"); Add(3, 5, "BUSINESS_1_1"); Add(3, 6, "BUSINESS_4_2"); Add(1, 7, "BUSINESS_3_1"); Add(2, 7, "DECORATION_0"); Add(3, 7, "BUSINESS_2_2");
+        Add(5, 5, "LEISURE_1"); Add(7, 5, "BUSINESS_8_2"); Add(5, 7, "DECORATION_1"); Add(6, 7, "DECORATION_3"); Add(7, 7, "BUSINESS_0_0"); Add(8, 7, "DECORATION_6");
+        Add(10, 5, "LEISURE_6");
+        Add(1, 9, "BUSINESS_5_1"); Add(3, 9, "DECORATION_8"); Add(3, 10, "DECORATION_0"); Add(5, 9, "BUSINESS_6_1"); Add(7, 9, "LEISURE_3");
+        Add(10, 9, "DECORATION_9"); Add(12, 9, "DECORATION_4"); Add(12, 10, "DECORATION_0");
         return city;
     }
 
@@ -127,7 +123,7 @@ public static class Scenes
                 c.DrawOval(x - w * 0.45f, y + 6, w * 0.55f, w * 0.26f, cloud);
                 c.DrawOval(x + w * 0.5f, y + 8, w * 0.5f, w * 0.22f, cloud);
             }
-        var city = Sample(tutorial ? 9 : 12, tutorial);
+        var city = Sample(tutorial);
         int n = city.N;
         float sizeW = n * 100f;
         float scale = 700f / sizeW;
@@ -148,7 +144,7 @@ public static class Scenes
 
     public static void Preview(string path, Sheet tile, Sheet building, Sheet map)
     {
-        var city = Sample(12, false);
+        var city = Sample(false);
         int n = city.N;
         int w = n * 100 + 200, h = n * 50 + 420;
         using var b = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
