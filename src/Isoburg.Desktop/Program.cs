@@ -1,6 +1,56 @@
+using Isoburg.Engine;
+
 namespace Isoburg.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    /// <summary>Exit codes: 0 ok, 1 could not run (no display), 2 bad input, 3 a script step could not be done.</summary>
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    internal static readonly IAudioBackend Silent = Audio.Backend;
+
+    /// <summary>Runs the game as the command line says. <paramref name="hooks"/> replaces the game (tests).</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, IGameHooks? hooks = null)
+    {
+        HostOptions o;
+        try { o = CommandLine.Parse(args); }
+        catch (UsageException e)
+        {
+            stderr.WriteLine("isoburg: " + e.Message);
+            return 2;
+        }
+        if (o.Help) { stdout.WriteLine(CommandLine.Usage); return 0; }
+
+        World.Reset();
+        GameHooks.Current = null;
+        Camera.ScreenSize = new System.Numerics.Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        if (o.DataDir != null) AppData.Path = o.DataDir;
+        if (o.Clock != null) GameClock.Set(o.Clock.Value);
+        else GameClock.Set(DateTime.Now);
+
+        hooks ??= o.Demo ? new DemoGame() : GameLocator.Find() ?? new DemoGame();
+        GameHooks.Current = hooks;
+        return o.Headless ? new HeadlessRun().Run(o, hooks, stderr) : new WindowHost().Run(o, hooks, stderr);
+    }
+
+    public static GameOptions GameOptionsOf(HostOptions o) => new()
+    {
+        Lang = o.Lang, Headless = o.Headless, DataDir = o.DataDir, Clock = o.Clock, Bench = o.Bench,
+    };
+
+    /// <summary>Writes the state snapshot when asked to; false when it could not be written.</summary>
+    internal static bool DumpState(HostOptions o, IGameHooks hooks, TextWriter err)
+    {
+        if (o.DumpState == null) return true;
+        try
+        {
+            File.WriteAllText(o.DumpState, hooks.DumpStateJson());
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            err.WriteLine($"isoburg: could not write {o.DumpState}: {e.Message}");
+            return false;
+        }
+    }
 }

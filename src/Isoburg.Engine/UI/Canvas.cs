@@ -20,10 +20,20 @@ public sealed class Canvas : Component, IRegistered
     public static List<Canvas> Sorted()
     {
         var list = new List<Canvas>();
-        foreach (var c in All) if (c.IsActiveAndEnabled) list.Add(c);
-        list.Sort((a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.GameObject.Id.CompareTo(b.GameObject.Id));
+        Sorted(list);
         return list;
     }
+
+    /// <summary>Fills <paramref name="into"/> with the active canvases in drawing order (no allocation).</summary>
+    public static void Sorted(List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var c in All) if (c.IsActiveAndEnabled) into.Add(c);
+        into.Sort(ByOrder);
+    }
+
+    static readonly Comparison<Canvas> ByOrder = static (a, b) =>
+        a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.GameObject.Id.CompareTo(b.GameObject.Id);
 
     /// <summary>Visits shown UI objects in drawing order with their layout and accumulated alpha.</summary>
     public void Walk(Action<GameObject, LayoutInfo, float> visit)

@@ -1,0 +1,143 @@
+using System.Globalization;
+
+namespace Isoburg.Desktop;
+
+/// <summary>A bad option or script line: the run stops with exit code 2 before anything is touched.</summary>
+public sealed class UsageException(string message) : Exception(message);
+
+/// <summary>Everything the command line asked for, checked.</summary>
+public sealed record HostOptions
+{
+    public string? DataDir { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public DateTime? Clock { get; init; }
+    public string? Lang { get; init; }
+    public string? DumpState { get; init; }
+    public string? ScriptPath { get; init; }
+    public Script? Script { get; init; }
+    public bool Bench { get; init; }
+    public bool Demo { get; init; }
+    public bool Help { get; init; }
+}
+
+public static class CommandLine
+{
+    /// <summary>The device languages the game knows, by their member names.</summary>
+    public static readonly string[] Languages =
+    {
+        "Chinese", "English", "French", "German", "Indonesian", "Japanese", "Korean",
+        "Portuguese", "Russian", "Spanish", "Thai", "Turkish", "Vietnamese", "ChineseTraditional",
+    };
+
+    public const string ClockFormat = "yyyy-MM-dd'T'HH:mm:ss";
+
+    public const string Usage = """
+        usage: Isoburg [options]
+          --data-dir DIR      save folder (default: ~/.local/share/Isoburg)
+          --headless          no window: fixed 1/60 s steps
+          --frames N          quit after N frames
+          --screenshot PATH   write a PNG of the last frame (window only)
+          --clock YYYY-MM-DDTHH:MM:SS   start the game clock there
+          --lang NAME         device language (English, Korean, Japanese, ...)
+          --dump-state PATH   write a JSON snapshot of the game at exit
+          --script FILE       run the input script FILE
+          --bench             print frame timings at the end (window, needs --frames)
+          --demo              run the host's demo scene instead of the game
+          --help              this text
+        """;
+
+    /// <summary>Parses and checks every option and the script file; throws <see cref="UsageException"/>.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        var seen = new HashSet<string>();
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            if (arg.StartsWith("--", StringComparison.Ordinal) && arg.Contains('='))
+            {
+                inline = arg[(arg.IndexOf('=') + 1)..];
+                arg = arg[..arg.IndexOf('=')];
+            }
+            if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
+                throw new UsageException($"unexpected argument '{args[i]}' (options start with --; see --help)");
+            if (!seen.Add(arg))
+                throw new UsageException($"option {arg} given twice");
+
+            string Value()
+            {
+                if (inline != null)
+                {
+                    if (inline.Length == 0) throw new UsageException($"option {arg} needs a value");
+                    return inline;
+                }
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new UsageException($"option {arg} needs a value");
+                return args[++i];
+            }
+            void NoValue() { if (inline != null) throw new UsageException($"option {arg} takes no value"); }
+
+            switch (arg)
+            {
+                case "--data-dir":
+                    var dir = Value();
+                    if (File.Exists(dir)) throw new UsageException($"--data-dir {dir}: is a file, not a folder");
+                    o = o with { DataDir = Path.GetFullPath(dir) };
+                    break;
+                case "--headless": NoValue(); o = o with { Headless = true }; break;
+                case "--bench": NoValue(); o = o with { Bench = true }; break;
+                case "--demo": NoValue(); o = o with { Demo = true }; break;
+                case "--help": NoValue(); o = o with { Help = true }; break;
+                case "--frames":
+                    var f = Value();
+                    if (!int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                        throw new UsageException($"--frames {f}: expected a whole number of frames, at least 1");
+                    o = o with { Frames = n };
+                    break;
+                case "--screenshot": o = o with { Screenshot = OutputFile(arg, Value(), ".png") }; break;
+                case "--dump-state": o = o with { DumpState = OutputFile(arg, Value(), null) }; break;
+                case "--clock":
+                    var c = Value();
+                    if (!DateTime.TryParseExact(c, ClockFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var t))
+                        throw new UsageException($"--clock {c}: expected YYYY-MM-DDTHH:MM:SS, e.g. 2025-03-01T09:30:00");
+                    o = o with { Clock = t };
+                    break;
+                case "--lang":
+                    var l = Value();
+                    var match = Array.Find(Languages, x => string.Equals(x, l, StringComparison.OrdinalIgnoreCase));
+                    if (match == null)
+                        throw new UsageException($"--lang {l}: unknown language; one of {string.Join(", ", Languages)}");
+                    o = o with { Lang = match };
+                    break;
+                case "--script": o = o with { ScriptPath = Value() }; break;
+                default:
+                    throw new UsageException($"unknown option {arg} (see --help)");
+            }
+        }
+
+        if (o.Help) return o;
+        if (o.Headless && o.Screenshot != null)
+            throw new UsageException("--screenshot needs the window: a headless run draws no pixels (drop --headless, or use xvfb-run without a display)");
+        if (o.Bench && o.Headless)
+            throw new UsageException("--bench measures drawing and needs the window (drop --headless)");
+        if (o.Bench && o.Frames == null)
+            throw new UsageException("--bench needs --frames N");
+        if (o.ScriptPath != null)
+            o = o with { Script = Script.Load(o.ScriptPath, o.Headless) };
+        return o;
+    }
+
+    static string OutputFile(string option, string path, string? ext)
+    {
+        var full = Path.GetFullPath(path);
+        if (Directory.Exists(full)) throw new UsageException($"{option} {path}: is a folder, expected a file");
+        var dir = Path.GetDirectoryName(full);
+        if (dir != null && !Directory.Exists(dir)) throw new UsageException($"{option} {path}: folder {dir} does not exist");
+        if (ext != null && !full.EndsWith(ext, StringComparison.OrdinalIgnoreCase))
+            throw new UsageException($"{option} {path}: expected a {ext} file");
+        return full;
+    }
+}

@@ -1,0 +1,137 @@
+using System.Buffers.Binary;
+
+namespace Isoburg.Desktop;
+
+/// <summary>
+/// Reads what the text drawer needs from a TrueType/OpenType file before handing it to the
+/// rasteriser: which code points it has (cmap) and its ascent ratio (hhea), so glyphs of
+/// different faces share one baseline and a face is never asked for a glyph it lacks.
+/// </summary>
+public sealed class FontFile
+{
+    readonly HashSet<int> _codepoints = new();
+
+    public string Path { get; }
+    /// <summary>Ascent / (ascent - descent): the baseline's place in a line of the rasterised height.</summary>
+    public float AscentRatio { get; private set; } = 0.8f;
+
+    FontFile(string path) { Path = path; }
+
+    public bool Has(int codepoint) => _codepoints.Contains(codepoint);
+    public int CodepointCount => _codepoints.Count;
+
+    /// <summary>Parses the file; null when it is missing or not a font we can read.</summary>
+    public static FontFile? TryLoad(string path)
+    {
+        try
+        {
+            if (!File.Exists(path)) return null;
+            var f = new FontFile(path);
+            return f.Parse(File.ReadAllBytes(path)) ? f : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException or IndexOutOfRangeException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Parses font bytes (exposed for tests).</summary>
+    public static FontFile? FromBytes(byte[] data, string name = "memory")
+    {
+        var f = new FontFile(name);
+        try { return f.Parse(data) ? f : null; }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or IndexOutOfRangeException) { return null; }
+    }
+
+    static ushort U16(byte[] d, int o) => BinaryPrimitives.ReadUInt16BigEndian(d.AsSpan(o, 2));
+    static short S16(byte[] d, int o) => BinaryPrimitives.ReadInt16BigEndian(d.AsSpan(o, 2));
+    static uint U32(byte[] d, int o) => BinaryPrimitives.ReadUInt32BigEndian(d.AsSpan(o, 4));
+
+    bool Parse(byte[] d)
+    {
+        if (d.Length < 12) return false;
+        var tag = U32(d, 0);
+        // 0x00010000 TrueType, 'OTTO' CFF, 'true' old Apple; collections are not supported by the rasteriser
+        if (tag != 0x00010000 && tag != 0x4F54544F && tag != 0x74727565) return false;
+        int numTables = U16(d, 4);
+        int cmap = -1, hhea = -1;
+        for (int i = 0; i < numTables; i++)
+        {
+            int rec = 12 + i * 16;
+            var t = U32(d, rec);
+            var off = (int)U32(d, rec + 8);
+            if (t == 0x636D6170) cmap = off;       // 'cmap'
+            else if (t == 0x68686561) hhea = off;  // 'hhea'
+        }
+        if (cmap < 0) return false;
+        if (hhea >= 0)
+        {
+            float asc = S16(d, hhea + 4), desc = S16(d, hhea + 6);
+            if (asc - desc > 0) AscentRatio = asc / (asc - desc);
+        }
+        return ReadCmap(d, cmap);
+    }
+
+    bool ReadCmap(byte[] d, int cmap)
+    {
+        int n = U16(d, cmap + 2);
+        int best = -1, bestRank = -1;
+        for (int i = 0; i < n; i++)
+        {
+            int rec = cmap + 4 + i * 8;
+            int platform = U16(d, rec), encoding = U16(d, rec + 2);
+            int off = cmap + (int)U32(d, rec + 4);
+            int format = U16(d, off);
+            int rank = (format, platform, encoding) switch
+            {
+                (12, 3, 10) => 4,
+                (12, 0, _) => 3,
+                (4, 3, 1) => 2,
+                (4, 0, _) => 1,
+                _ => -1,
+            };
+            if (rank > bestRank) { bestRank = rank; best = off; }
+        }
+        if (best < 0) return false;
+        if (U16(d, best) == 12) ReadFormat12(d, best); else ReadFormat4(d, best);
+        return _codepoints.Count > 0;
+    }
+
+    void ReadFormat4(byte[] d, int t)
+    {
+        int segX2 = U16(d, t + 6);
+        int ends = t + 14, starts = ends + segX2 + 2, deltas = starts + segX2, ranges = deltas + segX2;
+        for (int s = 0; s < segX2 / 2; s++)
+        {
+            int end = U16(d, ends + 2 * s), start = U16(d, starts + 2 * s);
+            int delta = S16(d, deltas + 2 * s);
+            int rangeOffPos = ranges + 2 * s;
+            int rangeOff = U16(d, rangeOffPos);
+            for (int c = start; c <= end && c != 0xFFFF; c++)
+            {
+                int glyph;
+                if (rangeOff == 0) glyph = (c + delta) & 0xFFFF;
+                else
+                {
+                    int gp = rangeOffPos + rangeOff + 2 * (c - start);
+                    glyph = U16(d, gp);
+                    if (glyph != 0) glyph = (glyph + delta) & 0xFFFF;
+                }
+                if (glyph != 0) _codepoints.Add(c);
+            }
+        }
+    }
+
+    void ReadFormat12(byte[] d, int t)
+    {
+        var groups = U32(d, t + 12);
+        for (uint g = 0; g < groups; g++)
+        {
+            int rec = t + 16 + (int)g * 12;
+            uint start = U32(d, rec), end = U32(d, rec + 4), glyph = U32(d, rec + 8);
+            if (end > 0x10FFFF) end = 0x10FFFF;
+            for (uint c = start; c <= end; c++)
+                if (glyph + (c - start) != 0) _codepoints.Add((int)c);
+        }
+    }
+}

@@ -1,0 +1,317 @@
+using System.Numerics;
+using Isoburg.Engine;
+using Raylib_cs;
+using EColor = Isoburg.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Isoburg.Desktop;
+
+/// <summary>
+/// Draws the scene into the reference screen: the world through the main camera (culled and sorted),
+/// then every canvas. Reads the scene only; per-frame work reuses its lists.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    readonly List<Renderer> _visible = new();
+    readonly List<Canvas> _canvases = new();
+    readonly Action<GameObject, LayoutInfo, float> _visitUI;
+    readonly TextDrawer _text;
+    readonly List<SpriteSheet> _loadedSheets = new();
+    static readonly Comparison<Renderer> DrawOrder = static (a, b) =>
+    {
+        if (a.SortingLayer != b.SortingLayer) return a.SortingLayer.CompareTo(b.SortingLayer);
+        if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
+        return a.GameObject.Id.CompareTo(b.GameObject.Id);
+    };
+
+    Rect _clip;
+    bool _clipping;
+    Texture2D _white;
+
+    /// <summary>World pictures drawn in the last frame.</summary>
+    public int SpritesDrawn { get; private set; }
+
+    public SceneRenderer(TextDrawer text)
+    {
+        _text = text;
+        _visitUI = VisitUI;
+        var img = Raylib.GenImageColor(4, 4, new RColor(255, 255, 255, 255));
+        _white = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+    }
+
+    static RColor C(EColor c) => new(c.R, c.G, c.B, c.A);
+    static RColor C(EColor c, float alpha) => new(c.R, c.G, c.B, (byte)Math.Clamp(c.A * alpha, 0, 255));
+
+    public static EColor BackgroundColor => Camera.Main is { } cam && !cam.GameObject.IsDestroyed ? cam.Background : new EColor(40, 110, 170);
+
+    public void Draw()
+    {
+        _text.SetLanguage(UIText.FontLanguage);
+        SpritesDrawn = 0;
+        var cam = Camera.Main;
+        if (cam != null && !cam.GameObject.IsDestroyed && cam.IsActiveAndEnabled) DrawWorld(cam);
+        DrawUI();
+    }
+
+    // ---------------------------------------------------------------- world
+
+    void DrawWorld(Camera cam)
+    {
+        var vb = cam.VisibleBounds();
+        _visible.Clear();
+        var all = Renderers.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var r = all[i];
+            if (r.GameObject.IsDestroyed || !r.IsActiveAndEnabled) continue;
+            if (!r.TryGetBounds(out var b)) continue;
+            if (b.Z < vb.X || b.X > vb.Z || b.W < vb.Y || b.Y > vb.W) continue;
+            _visible.Add(r);
+        }
+        _visible.Sort(DrawOrder);
+        float ppu = cam.PixelsPerWorldUnit;
+        foreach (var r in _visible)
+        {
+            switch (r)
+            {
+                case SpriteRenderer sr: DrawSprite(cam, sr, ppu); break;
+                case TextMesh tm: DrawTextMesh(cam, tm, ppu); break;
+                case ParticleEmitter pe: DrawParticles(cam, pe, ppu); break;
+            }
+        }
+    }
+
+    Texture2D TextureOf(SpriteSheet sheet)
+    {
+        if (sheet.HostTexture is Texture2D t) return t;
+        var tex = File.Exists(sheet.ImagePath) ? Raylib.LoadTexture(sheet.ImagePath) : default;
+        if (tex.Id == 0) Log.Warn($"Could not load picture sheet {sheet.ImagePath}");
+        else Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        sheet.HostTexture = tex;
+        _loadedSheets.Add(sheet);
+        return tex;
+    }
+
+    void DrawSprite(Camera cam, SpriteRenderer sr, float ppu)
+    {
+        var sp = sr.Sprite!;
+        var tex = TextureOf(sp.Sheet);
+        if (tex.Id == 0) return;
+        var t = sr.Transform;
+        var s = t.LossyScale;
+        float k = ppu / Sprite.PixelsPerUnit;
+        float w = sp.Width * MathF.Abs(s.X) * k, h = sp.Height * MathF.Abs(s.Y) * k;
+        var at = cam.WorldToScreen(t.Position);
+        bool flipX = sr.FlipX ^ (s.X < 0);
+        var src = new Rectangle(sp.X, sp.Y, flipX ? -sp.Width : sp.Width, s.Y < 0 ? -sp.Height : sp.Height);
+        var dst = new Rectangle(at.X, at.Y, w, h);
+        Raylib.DrawTexturePro(tex, src, dst, new Vector2(sp.PivotX * w, sp.PivotY * h), -t.LocalRotation, C(sr.Color));
+        SpritesDrawn++;
+    }
+
+    void DrawTextMesh(Camera cam, TextMesh tm, float ppu)
+    {
+        float size = tm.Size * ppu;
+        if (size < 2) return;
+        var at = cam.WorldToScreen(tm.Transform.Position);
+        _text.DrawLine(tm.Text, new Vector2(at.X, at.Y - size * 0.6f), size, tm.Align, C(tm.Color), tm.Outline, C(tm.OutlineColor));
+    }
+
+    void DrawParticles(Camera cam, ParticleEmitter pe, float ppu)
+    {
+        var live = pe.Live;
+        var sp = pe.Sprite;
+        Texture2D tex = sp != null ? TextureOf(sp.Sheet) : default;
+        float k = ppu / Sprite.PixelsPerUnit;
+        for (int i = 0; i < live.Length; i++)
+        {
+            ref readonly var p = ref live[i];
+            var at = cam.WorldToScreen(new Vector3(p.Position, 0));
+            var c = C(pe.Color, pe.AlphaOf(p));
+            if (sp != null && tex.Id != 0)
+            {
+                float w = sp.Width * p.Size * k, h = sp.Height * p.Size * k;
+                Raylib.DrawTexturePro(tex, new Rectangle(sp.X, sp.Y, sp.Width, sp.Height), new Rectangle(at.X, at.Y, w, h),
+                    new Vector2(w / 2, h / 2), -p.Rotation, c);
+            }
+            else Raylib.DrawCircleV(at, MathF.Max(1, p.Size * 0.1f * ppu), c);
+            SpritesDrawn++;
+        }
+    }
+
+    // ---------------------------------------------------------------- UI
+
+    void DrawUI()
+    {
+        Canvas.Sorted(_canvases);
+        foreach (var c in _canvases) c.Walk(_visitUI);
+        SetClip(false, default);
+    }
+
+    void SetClip(bool on, Rect r)
+    {
+        if (on == _clipping && (!on || r == _clip)) return;
+        if (_clipping) Raylib.EndScissorMode();
+        _clipping = on;
+        _clip = r;
+        if (on) Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+    }
+
+    void VisitUI(GameObject go, LayoutInfo info, float alpha)
+    {
+        if (alpha <= 0.001f) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (!comp.Enabled) continue;
+            if (comp is UIImage img) { SetClip(info.Clipped, info.Clip); DrawImage(go, img, info, alpha); }
+            else if (comp is UIText txt) { SetClip(info.Clipped, info.Clip); DrawLabel(txt, info, alpha); }
+        }
+    }
+
+    EColor ImageColor(GameObject go, UIImage img)
+    {
+        var c = img.Color;
+        var btn = go.GetComponent<UIButton>();
+        if (btn == null || (btn.TargetGraphic != null && btn.TargetGraphic != img))
+        {
+            btn = go.Transform.Parent?.GameObject.GetComponent<UIButton>();
+            if (btn != null && btn.TargetGraphic != img) btn = null;
+        }
+        if (btn != null)
+        {
+            if (!btn.Interactable) c *= btn.DisabledTint;
+            else if (btn.IsPressed) c *= btn.PressedTint;
+        }
+        return c;
+    }
+
+    void DrawImage(GameObject go, UIImage img, LayoutInfo info, float alpha)
+    {
+        var r = info.Screen;
+        if (r.Width <= 0 || r.Height <= 0) return;
+        var color = C(ImageColor(go, img), alpha);
+        if (color.A == 0) return;
+        var sp = img.Sprite;
+        Texture2D tex = sp != null ? TextureOf(sp.Sheet) : _white;
+        if (tex.Id == 0) return;
+        var src = sp != null ? new Rectangle(sp.X, sp.Y, sp.Width, sp.Height) : new Rectangle(0, 0, 4, 4);
+
+        if (img.PreserveAspect && sp != null && img.Type != ImageType.Sliced)
+        {
+            float a = sp.Width / (float)sp.Height;
+            if (r.Width / r.Height > a) { float w = r.Height * a; r = new Rect(r.X + (r.Width - w) / 2, r.Y, w, r.Height); }
+            else { float h = r.Width / a; r = new Rect(r.X, r.Y + (r.Height - h) / 2, r.Width, h); }
+        }
+
+        switch (img.Type)
+        {
+            case ImageType.Sliced when sp != null && sp.HasBorder:
+            {
+                var np = new NPatchInfo
+                {
+                    Source = src, Left = sp.BorderLeft, Top = sp.BorderTop, Right = sp.BorderRight, Bottom = sp.BorderBottom,
+                    Layout = NPatchLayout.NinePatch,
+                };
+                Raylib.DrawTextureNPatch(tex, np, new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0, color);
+                break;
+            }
+            case ImageType.Filled:
+                DrawFilled(tex, src, r, img, color);
+                break;
+            default:
+                Raylib.DrawTexturePro(tex, src, new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0, color);
+                break;
+        }
+    }
+
+    static void DrawFilled(Texture2D tex, Rectangle src, Rect r, UIImage img, RColor color)
+    {
+        float f = img.FillAmount;
+        if (f <= 0) return;
+        switch (img.FillMethod)
+        {
+            case FillMethod.Horizontal:
+            {
+                var s2 = img.FillReverse
+                    ? new Rectangle(src.X + src.Width * (1 - f), src.Y, src.Width * f, src.Height)
+                    : new Rectangle(src.X, src.Y, src.Width * f, src.Height);
+                var d = img.FillReverse
+                    ? new Rectangle(r.X + r.Width * (1 - f), r.Y, r.Width * f, r.Height)
+                    : new Rectangle(r.X, r.Y, r.Width * f, r.Height);
+                Raylib.DrawTexturePro(tex, s2, d, Vector2.Zero, 0, color);
+                break;
+            }
+            case FillMethod.Vertical:
+            {
+                // Upward by default; reversed fills from the top down.
+                var s2 = img.FillReverse
+                    ? new Rectangle(src.X, src.Y, src.Width, src.Height * f)
+                    : new Rectangle(src.X, src.Y + src.Height * (1 - f), src.Width, src.Height * f);
+                var d = img.FillReverse
+                    ? new Rectangle(r.X, r.Y, r.Width, r.Height * f)
+                    : new Rectangle(r.X, r.Y + r.Height * (1 - f), r.Width, r.Height * f);
+                Raylib.DrawTexturePro(tex, s2, d, Vector2.Zero, 0, color);
+                break;
+            }
+            default:
+                DrawRadial(tex, src, r, f, img.FillReverse, color);
+                break;
+        }
+    }
+
+    /// <summary>A clockwise wheel from twelve o'clock (anticlockwise when reversed), as textured triangles.</summary>
+    static void DrawRadial(Texture2D tex, Rectangle src, Rect r, float fill, bool reverse, RColor color)
+    {
+        const int Segments = 48;
+        int n = Math.Max(1, (int)MathF.Ceiling(Segments * fill));
+        float tw = tex.Width, th = tex.Height;
+        var center = r.Center;
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int i = 0; i < n; i++)
+        {
+            float a0 = fill * i / n, a1 = fill * (i + 1) / n;
+            Vertex(center);
+            if (reverse) { Vertex(Edge(a0)); Vertex(Edge(a1)); }
+            else { Vertex(Edge(a1)); Vertex(Edge(a0)); }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        Vector2 Edge(float t)
+        {
+            float ang = t * MathF.Tau;
+            var dir = new Vector2(MathF.Sin(ang) * (reverse ? -1 : 1), -MathF.Cos(ang));
+            // out to the rectangle's edge so a square picture fills fully at 1
+            float m = MathF.Max(MathF.Abs(dir.X), MathF.Abs(dir.Y));
+            dir /= m;
+            return center + new Vector2(dir.X * r.Width / 2, dir.Y * r.Height / 2);
+        }
+        void Vertex(Vector2 p)
+        {
+            float u = (p.X - r.X) / r.Width, v = (p.Y - r.Y) / r.Height;
+            Rlgl.TexCoord2f((src.X + u * src.Width) / tw, (src.Y + v * src.Height) / th);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+    }
+
+    void DrawLabel(UIText txt, LayoutInfo info, float alpha)
+    {
+        var r = info.Screen;
+        float size = txt.FontSize * MathF.Abs(info.Scale.Y);
+        _text.DrawBox(txt.Text, r, size, txt.Alignment, txt.Wrap, txt.BestFit, C(txt.Color, alpha),
+            txt.Outline, C(txt.OutlineColor, alpha), txt.Shadow);
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in _loadedSheets)
+            if (s.HostTexture is Texture2D t && t.Id != 0) { Raylib.UnloadTexture(t); s.HostTexture = null; }
+        _loadedSheets.Clear();
+        Raylib.UnloadTexture(_white);
+    }
+}

@@ -1,0 +1,291 @@
+using System.Numerics;
+using Isoburg.Engine;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Isoburg.Desktop;
+
+/// <summary>
+/// Draws text with a per-glyph chain of faces. Each face is rasterised with just the code points it
+/// owns (ASCII, the language file, and whatever else has been shown); a new code point seen while
+/// drawing is queued and the faces are rebuilt between frames.
+/// </summary>
+public sealed unsafe class TextDrawer : IDisposable
+{
+    public const int BaseSize = 48;
+
+    sealed class Face
+    {
+        public required FontFile File;
+        public readonly List<int> Codepoints = new();
+        public Font Font;
+        public bool Loaded;
+        public bool Dirty;
+    }
+
+    readonly struct GlyphRef(int face, int index)
+    {
+        public readonly int Face = face;
+        public readonly int Index = index;
+    }
+
+    struct Line { public int Start, End; public float Width; }
+
+    readonly List<Face> _faces = new();
+    readonly Dictionary<int, GlyphRef> _glyphs = new();
+    readonly HashSet<int> _known = new();      // asked for already (drawn or missing)
+    readonly HashSet<int> _missing = new();
+    readonly HashSet<int> _pending = new();
+    Line[] _lines = new Line[16];
+    string _language = "";
+
+    public string Language => _language;
+    public int FaceCount => _faces.Count;
+    /// <summary>Code points no installed face has (drawn as nothing).</summary>
+    public IReadOnlyCollection<int> Missing => _missing;
+
+    /// <summary>Loads the faces for a language (no-op when it is already loaded).</summary>
+    public void SetLanguage(string language)
+    {
+        if (language == _language) return;
+        _language = language;
+        UnloadFaces();
+        _faces.Clear();
+        foreach (var f in FontChains.Resolve(language)) _faces.Add(new Face { File = f });
+        if (_faces.Count == 0) Log.Warn("No font files found; text will not be drawn. Install fonts-dejavu-core (see README).");
+
+        var wanted = new HashSet<int>(_known);
+        for (int c = 32; c < 127; c++) wanted.Add(c);
+        var text = Assets.LoadText("Language/txt_" + language);
+        if (text != null) AddCodepoints(text, wanted);
+        _known.Clear(); _missing.Clear(); _glyphs.Clear(); _pending.Clear();
+        foreach (var cp in wanted) _pending.Add(cp);
+        Flush();
+    }
+
+    static void AddCodepoints(string s, HashSet<int> into)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            int cp = s[i];
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { cp = char.ConvertToUtf32(s[i], s[i + 1]); i++; }
+            if (cp >= 32) into.Add(cp);
+        }
+    }
+
+    /// <summary>Builds faces for code points met since the last call. Call between frames.</summary>
+    public void Flush()
+    {
+        if (_pending.Count == 0) return;
+        foreach (var cp in _pending)
+        {
+            _known.Add(cp);
+            int owner = -1;
+            for (int i = 0; i < _faces.Count; i++) if (_faces[i].File.Has(cp)) { owner = i; break; }
+            if (owner < 0) { _missing.Add(cp); continue; }
+            _faces[owner].Codepoints.Add(cp);
+            _faces[owner].Dirty = true;
+        }
+        _pending.Clear();
+        for (int i = 0; i < _faces.Count; i++)
+        {
+            var f = _faces[i];
+            if (!f.Dirty) continue;
+            f.Dirty = false;
+            if (f.Loaded) Raylib.UnloadFont(f.Font);
+            var cps = f.Codepoints.ToArray();
+            f.Font = Raylib.LoadFontEx(f.File.Path, BaseSize, cps, cps.Length);
+            f.Loaded = f.Font.GlyphCount > 0 && f.Font.Texture.Id != 0;
+            if (!f.Loaded) { Log.Warn($"Could not load font {f.File.Path}"); continue; }
+            Raylib.SetTextureFilter(f.Font.Texture, TextureFilter.Bilinear);
+        }
+        _glyphs.Clear();
+        for (int i = 0; i < _faces.Count; i++)
+        {
+            var f = _faces[i];
+            if (!f.Loaded) continue;
+            for (int g = 0; g < f.Font.GlyphCount; g++) _glyphs[f.Font.Glyphs[g].Value] = new GlyphRef(i, g);
+        }
+    }
+
+    bool TryGlyph(int cp, out GlyphRef g)
+    {
+        if (_glyphs.TryGetValue(cp, out g)) return true;
+        if (!_known.Contains(cp)) _pending.Add(cp);
+        return false;
+    }
+
+    static int NextCodepoint(string s, ref int i)
+    {
+        int cp = s[i];
+        if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { cp = char.ConvertToUtf32(s[i], s[i + 1]); i++; }
+        i++;
+        return cp;
+    }
+
+    float Advance(int cp, float size)
+    {
+        if (!TryGlyph(cp, out var g)) return cp == ' ' ? size * 0.3f : 0;
+        var f = _faces[g.Face].Font;
+        float adv = f.Glyphs[g.Index].AdvanceX;
+        return adv * size / BaseSize;
+    }
+
+    /// <summary>Width of the text from <paramref name="start"/> to <paramref name="end"/> at a size.</summary>
+    float Measure(string s, int start, int end, float size)
+    {
+        float w = 0;
+        for (int i = start; i < end;) w += Advance(NextCodepoint(s, ref i), size);
+        return w;
+    }
+
+    static bool BreaksAnywhere(int cp) => cp >= 0x2E80 || (cp >= 0x0E00 && cp <= 0x0E7F);
+
+    /// <summary>Splits into lines (on newlines, and at the width when wrapping). Returns the line count.</summary>
+    int LayoutLines(string s, float size, float maxWidth, bool wrap)
+    {
+        int count = 0;
+        int lineStart = 0;
+        while (lineStart <= s.Length)
+        {
+            int nl = s.IndexOf('\n', lineStart);
+            int paraEnd = nl < 0 ? s.Length : nl;
+            if (!wrap) AddLine(ref count, lineStart, paraEnd, Measure(s, lineStart, paraEnd, size));
+            else
+            {
+                int start = lineStart;
+                while (true)
+                {
+                    float w = 0;
+                    int i = start, lastBreak = -1, breakResume = -1;
+                    float widthAtBreak = 0;
+                    bool overflow = false;
+                    while (i < paraEnd)
+                    {
+                        int before = i;
+                        int cp = NextCodepoint(s, ref i);
+                        float adv = Advance(cp, size);
+                        if (cp == ' ') { lastBreak = before; breakResume = i; widthAtBreak = w; }
+                        else if (BreaksAnywhere(cp) && before > start && adv > 0) { lastBreak = before; breakResume = before; widthAtBreak = w; }
+                        if (w + adv > maxWidth && before > start && cp != ' ')
+                        {
+                            overflow = true;
+                            if (lastBreak <= start) { lastBreak = before; breakResume = before; widthAtBreak = w; }
+                            break;
+                        }
+                        w += adv;
+                    }
+                    if (!overflow) { AddLine(ref count, start, paraEnd, w); break; }
+                    AddLine(ref count, start, lastBreak, widthAtBreak);
+                    start = breakResume;
+                    while (start < paraEnd && s[start] == ' ') start++;
+                    if (start >= paraEnd) break;
+                }
+            }
+            if (nl < 0) break;
+            lineStart = nl + 1;
+        }
+        return count;
+    }
+
+    void AddLine(ref int count, int start, int end, float width)
+    {
+        if (count == _lines.Length) Array.Resize(ref _lines, count * 2);
+        _lines[count++] = new Line { Start = start, End = end, Width = width };
+    }
+
+    public static float LineHeight(float size) => size * 1.2f;
+
+    /// <summary>The size the text is drawn at: shrunk (down to half) until it fits when best fit is on.</summary>
+    float FitSize(string s, Rect r, float size, bool wrap, bool bestFit)
+    {
+        if (!bestFit) return size;
+        float min = size * 0.5f;
+        for (float sz = size; ; sz *= 0.92f)
+        {
+            if (sz <= min) return min;
+            int n = LayoutLines(s, sz, r.Width, wrap);
+            bool fits = n * LineHeight(sz) <= r.Height + 0.5f;
+            if (fits) for (int i = 0; i < n; i++) if (_lines[i].Width > r.Width + 0.5f) { fits = false; break; }
+            if (fits) return sz;
+        }
+    }
+
+    /// <summary>Draws a label in a rectangle (reference pixels).</summary>
+    public void DrawBox(string s, Rect r, float size, TextAnchor anchor, bool wrap, bool bestFit,
+        RColor color, bool outline, RColor outlineColor, bool shadow)
+    {
+        if (string.IsNullOrEmpty(s) || size <= 0 || _faces.Count == 0) return;
+        size = FitSize(s, r, size, wrap, bestFit);
+        int n = LayoutLines(s, size, r.Width, wrap);
+        float lh = LineHeight(size);
+        float total = n * lh;
+        int col = (int)anchor % 3, row = (int)anchor / 3;
+        float y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - total) / 2, _ => r.YMax - total };
+        for (int li = 0; li < n; li++)
+        {
+            var line = _lines[li];
+            float x = col switch { 0 => r.X, 1 => r.X + (r.Width - line.Width) / 2, _ => r.XMax - line.Width };
+            var pos = new Vector2(x, y + li * lh + (lh - size) / 2);
+            if (shadow) DrawRun(s, line.Start, line.End, pos + new Vector2(size * 0.06f, size * 0.08f), size, new RColor(0, 0, 0, (int)(color.A * 0.6f)));
+            if (outline) DrawOutline(s, line.Start, line.End, pos, size, outlineColor);
+            DrawRun(s, line.Start, line.End, pos, size, color);
+        }
+    }
+
+    /// <summary>Draws one line of text with its top-left at <paramref name="pos"/>, aligned about it.</summary>
+    public void DrawLine(string s, Vector2 pos, float size, TextAlign align, RColor color, bool outline, RColor outlineColor)
+    {
+        if (string.IsNullOrEmpty(s) || size <= 0 || _faces.Count == 0) return;
+        int n = LayoutLines(s, size, float.MaxValue, false);
+        float lh = LineHeight(size);
+        for (int li = 0; li < n; li++)
+        {
+            var line = _lines[li];
+            float x = align switch { TextAlign.Left => pos.X, TextAlign.Center => pos.X - line.Width / 2, _ => pos.X - line.Width };
+            var p = new Vector2(x, pos.Y + li * lh);
+            if (outline) DrawOutline(s, line.Start, line.End, p, size, outlineColor);
+            DrawRun(s, line.Start, line.End, p, size, color);
+        }
+    }
+
+    void DrawOutline(string s, int start, int end, Vector2 pos, float size, RColor c)
+    {
+        float o = MathF.Max(1f, size * 0.07f);
+        for (int dx = -1; dx <= 1; dx++)
+            for (int dy = -1; dy <= 1; dy++)
+                if (dx != 0 || dy != 0) DrawRun(s, start, end, pos + new Vector2(dx * o, dy * o), size, c);
+    }
+
+    void DrawRun(string s, int start, int end, Vector2 pos, float size, RColor color)
+    {
+        float scale = size / BaseSize;
+        float baseAscent = _faces[0].File.AscentRatio * BaseSize;
+        float x = pos.X;
+        for (int i = start; i < end;)
+        {
+            int cp = NextCodepoint(s, ref i);
+            if (!TryGlyph(cp, out var g)) { if (cp == ' ') x += size * 0.3f; continue; }
+            var face = _faces[g.Face];
+            var font = face.Font;
+            var gi = font.Glyphs[g.Index];
+            var rec = font.Recs[g.Index];
+            if (cp != ' ' && rec.Width > 0)
+            {
+                float pad = font.GlyphPadding;
+                float shift = baseAscent - face.File.AscentRatio * BaseSize;
+                var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+                var dst = new Rectangle(x + (gi.OffsetX - pad) * scale, pos.Y + (gi.OffsetY + shift - pad) * scale, src.Width * scale, src.Height * scale);
+                Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0, color);
+            }
+            x += gi.AdvanceX * scale;
+        }
+    }
+
+    void UnloadFaces()
+    {
+        foreach (var f in _faces) if (f.Loaded) { Raylib.UnloadFont(f.Font); f.Loaded = false; }
+    }
+
+    public void Dispose() => UnloadFaces();
+}

@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using System.Numerics;
+using Isoburg.Engine;
+using Raylib_cs;
+
+namespace Isoburg.Desktop;
+
+/// <summary>
+/// The portrait game window: the frame is drawn at the reference size and letterboxed into the
+/// window; the mouse is the finger, the wheel zooms, Escape is the back key, and Ctrl + drag pinches
+/// (a second finger mirrored about the screen centre).
+/// </summary>
+public sealed class WindowHost : IScriptHost
+{
+    public const int DefaultWidth = 540, DefaultHeight = 960;
+    const int RefW = (int)Canvas.ReferenceWidth, RefH = (int)Canvas.ReferenceHeight;
+
+    RenderTexture2D _frame;
+    bool _pressInside, _wasDown;
+
+    public static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public int Run(HostOptions o, IGameHooks hooks, TextWriter err)
+    {
+        if (!HasDisplay())
+        {
+            err.WriteLine("isoburg: no display to open the window on (DISPLAY is not set). Run it inside a desktop session or under xvfb-run, or use --headless.");
+            return 1;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (o.Bench ? 0 : ConfigFlags.VSyncHint));
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Isoburg");
+        if (!Raylib.IsWindowReady())
+        {
+            err.WriteLine("isoburg: could not open the window (no usable display or OpenGL). Use --headless to run without one.");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(o.Bench ? 0 : 60);
+        _frame = Raylib.LoadRenderTexture(RefW, RefH);
+        Raylib.SetTextureFilter(_frame.Texture, TextureFilter.Bilinear);
+        Camera.ScreenSize = new Vector2(RefW, RefH);
+
+        var audio = RaylibAudio.TryOpen();
+        if (audio != null) Audio.Backend = audio;
+        var text = new TextDrawer();
+        var renderer = new SceneRenderer(text);
+        var bench = o.Bench ? new BenchStats(o.Frames!.Value) : null;
+        int exit = 0;
+        try
+        {
+            hooks.Boot(Program.GameOptionsOf(o));
+            var runner = o.Script != null ? new ScriptRunner(o.Script, hooks, this, err) : null;
+            var clock = new Stopwatch();
+            int frames = 0;
+            bool first = true;
+            while (!Raylib.WindowShouldClose())
+            {
+                var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                bool scripted = runner != null && !runner.Done;
+                if (scripted)
+                {
+                    if (!runner!.Advance() && runner.QuitRequested) break;
+                    scripted = !runner.Done;
+                }
+                if (!scripted) FeedInput(box);
+
+                clock.Restart();
+                float dt = first ? HeadlessHost.Step : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+                first = false;
+                World.Step(dt);
+                Audio.Backend.Update();
+                double updateMs = clock.Elapsed.TotalMilliseconds;
+
+                clock.Restart();
+                Raylib.BeginTextureMode(_frame);
+                var bg = SceneRenderer.BackgroundColor;
+                Raylib.ClearBackground(new Raylib_cs.Color(bg.R, bg.G, bg.B, (byte)255));
+                renderer.Draw();
+                Raylib.EndTextureMode();
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+                var vp = box.Viewport;
+                Raylib.DrawTexturePro(_frame.Texture, new Rectangle(0, 0, RefW, -RefH),
+                    new Rectangle(vp.X, vp.Y, vp.Width, vp.Height), Vector2.Zero, 0, new Raylib_cs.Color(255, 255, 255, 255));
+                Raylib.EndDrawing();
+                double drawMs = clock.Elapsed.TotalMilliseconds;
+                text.Flush();
+
+                frames++;
+                if (bench != null) { bench.Add(updateMs, drawMs); bench.Sprites = renderer.SpritesDrawn; }
+                if (o.Frames != null && frames >= o.Frames) break;
+            }
+            if (o.Screenshot != null) Screenshot(o.Screenshot);
+            if (bench != null) Console.Out.WriteLine(bench.Line());
+            if (!Program.DumpState(o, hooks, err)) exit = 1;
+        }
+        catch (ScriptFailure f)
+        {
+            err.WriteLine("isoburg: " + f.Message);
+            Program.DumpState(o, hooks, err);
+            exit = 3;
+        }
+        finally
+        {
+            renderer.Dispose();
+            text.Dispose();
+            if (audio != null) { audio.Dispose(); Audio.Backend = Program.Silent; }
+            Raylib.UnloadRenderTexture(_frame);
+            Raylib.CloseWindow();
+        }
+        return exit;
+    }
+
+    void FeedInput(Letterbox box)
+    {
+        var mouse = Raylib.GetMousePosition();
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // A press that starts on a bar is no touch at all.
+        if (down && !_wasDown) _pressInside = box.Inside(mouse);
+        if (!down) _pressInside = false;
+        _wasDown = down;
+        var p = box.ToReferenceClamped(mouse);
+        Input.SetPointer(p, down && _pressInside);
+        bool pinch = down && _pressInside && (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl));
+        Input.SetSecondPointer(pinch ? new Vector2(RefW, RefH) - p : null);
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0 && box.Inside(mouse)) Input.AddWheel(wheel);
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Input.PressKey(Key.Escape);
+    }
+
+    /// <summary>Writes the last drawn frame (reference size) as PNG.</summary>
+    public void Screenshot(string path)
+    {
+        var img = Raylib.LoadImageFromTexture(_frame.Texture);
+        Raylib.ImageFlipVertical(ref img);
+        if (!Raylib.ExportImage(img, path)) Log.Error($"Could not write screenshot {path}");
+        Raylib.UnloadImage(img);
+    }
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace Isoburg.Engine;
+
+/// <summary>What the host needs from the command line to start the game.</summary>
+public sealed record GameOptions
+{
+    /// <summary>The device language as a language member name ("English", "Korean", ...), or null for the system's.</summary>
+    public string? Lang { get; init; }
+    /// <summary>No window: fixed 1/60 s steps, no pixels.</summary>
+    public bool Headless { get; init; }
+    /// <summary>The save folder (already set on <see cref="AppData.Path"/> when Boot runs).</summary>
+    public string? DataDir { get; init; }
+    /// <summary>Where the game clock started, when the command line set it.</summary>
+    public DateTime? Clock { get; init; }
+    /// <summary>A benchmark run: the game may fill the map.</summary>
+    public bool Bench { get; init; }
+}
+
+/// <summary>The game as the host sees it. The game implements it; hosts and scripts call only this.</summary>
+public interface IGameHooks
+{
+    /// <summary>Registers the scenes and loads the first one.</summary>
+    void Boot(GameOptions options);
+
+    /// <summary>Reference-pixel centre of a grid tile, or null when it is off screen or there is no map.</summary>
+    Vector2? TileScreenPoint(int x, int y);
+
+    /// <summary>Moves the camera so the tile is as near the screen centre as the camera bounds allow; false without a map.</summary>
+    bool LookAtTile(int x, int y);
+
+    /// <summary>A JSON snapshot of the game state (wallet, level, UI state, streets, buildings).</summary>
+    string DumpStateJson();
+}
+
+/// <summary>The registered game (null until the game sets it).</summary>
+public static class GameHooks
+{
+    public static IGameHooks? Current { get; set; }
+}
