@@ -61,7 +61,7 @@ public sealed class DemoGame : IGameHooks
     {
         var camGo = new GameObject("Main Camera");
         var cam = camGo.AddComponent<Camera>();
-        cam.OrthographicSize = 4.5f;
+        cam.OrthographicSize = 6f;
         cam.Background = new Color(70, 140, 90);
         Camera.Main = cam;
 
@@ -135,7 +135,7 @@ public sealed class DemoGame : IGameHooks
         Label(top.Transform, "text_Title", Greetings[0], 40, TextAnchor.MiddleCenter).Stretch(20, 0, 20, 0);
 
         var panel = Panel(canvasGo.Transform, "obj_Languages", S("panel"), new Color(250, 245, 230, 235));
-        panel.Place(new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(660, 420), new Vector2(0.5f, 1f));
+        panel.Place(new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(660, 420), new Vector2(0.5f, 1f));
         for (int i = 0; i < Greetings.Length; i++)
         {
             var l = Label(panel.Transform, $"text_Lang_{i}", Greetings[i], 40, TextAnchor.MiddleLeft);
@@ -145,7 +145,7 @@ public sealed class DemoGame : IGameHooks
         }
 
         var bar = Panel(canvasGo.Transform, "obj_Progress", S("bar_back"), new Color(20, 20, 20, 200));
-        bar.Place(new Vector2(0.5f, 1f), new Vector2(-60, -490), new Vector2(420, 40), new Vector2(0.5f, 1f));
+        bar.Place(new Vector2(0.5f, 0f), new Vector2(-50, 120), new Vector2(460, 40), new Vector2(0.5f, 0f));
         if (S("bar_back") != null) bar.Type = ImageType.Sliced;
         var fill = Panel(bar.Transform, "img_Fill", S("bar_fill") ?? S("bar_fill_yellow"), new Color(120, 220, 90));
         fill.Stretch(4, 4, 4, 4);
@@ -153,7 +153,7 @@ public sealed class DemoGame : IGameHooks
         fill.FillAmount = 0.65f;
 
         var wheel = Panel(canvasGo.Transform, "img_Cooldown", S("clock"), new Color(255, 210, 90));
-        wheel.Place(new Vector2(0.5f, 1f), new Vector2(220, -475), new Vector2(70, 70), new Vector2(0.5f, 1f));
+        wheel.Place(new Vector2(0.5f, 0f), new Vector2(250, 105), new Vector2(70, 70), new Vector2(0.5f, 0f));
         wheel.Type = ImageType.Filled;
         wheel.FillMethod = FillMethod.Radial360;
         wheel.PreserveAspect = true;
@@ -164,13 +164,13 @@ public sealed class DemoGame : IGameHooks
         img.Sprite = S("button_green");
         img.Color = img.Sprite != null ? Color.White : new Color(70, 180, 90);
         if (img.Sprite != null) img.Type = ImageType.Sliced;
-        img.Place(new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(320, 110), new Vector2(0.5f, 1f));
+        img.Place(new Vector2(0.5f, 1f), new Vector2(0, -470), new Vector2(320, 110), new Vector2(0.5f, 1f));
         var btn = btnGo.AddComponent<UIButton>();
         btn.OnClick += () => { Taps++; if (_counter != null) _counter.Text = $"Taps: {Taps}"; };
         Label(btnGo.Transform, "text_Button", "Tap me", 40, TextAnchor.MiddleCenter).Stretch(10, 6, 10, 14);
 
         _counter = Label(canvasGo.Transform, "text_Taps", "Taps: 0", 34, TextAnchor.MiddleCenter);
-        _counter.Place(new Vector2(0.5f, 1f), new Vector2(0, -180), new Vector2(400, 50), new Vector2(0.5f, 1f));
+        _counter.Place(new Vector2(0.5f, 1f), new Vector2(0, -590), new Vector2(400, 50), new Vector2(0.5f, 1f));
     }
 
     static UIImage Panel(Transform parent, string name, Sprite? sprite, Color fallback)

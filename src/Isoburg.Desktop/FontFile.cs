@@ -14,6 +14,8 @@ public sealed class FontFile
     public string Path { get; }
     /// <summary>Ascent / (ascent - descent): the baseline's place in a line of the rasterised height.</summary>
     public float AscentRatio { get; private set; } = 0.8f;
+    /// <summary>Em size / (ascent - descent): how big the letters come out of a line of the rasterised height.</summary>
+    public float EmRatio { get; private set; } = 0.85f;
 
     FontFile(string path) { Path = path; }
 
@@ -54,7 +56,7 @@ public sealed class FontFile
         // 0x00010000 TrueType, 'OTTO' CFF, 'true' old Apple; collections are not supported by the rasteriser
         if (tag != 0x00010000 && tag != 0x4F54544F && tag != 0x74727565) return false;
         int numTables = U16(d, 4);
-        int cmap = -1, hhea = -1;
+        int cmap = -1, hhea = -1, head = -1;
         for (int i = 0; i < numTables; i++)
         {
             int rec = 12 + i * 16;
@@ -62,12 +64,18 @@ public sealed class FontFile
             var off = (int)U32(d, rec + 8);
             if (t == 0x636D6170) cmap = off;       // 'cmap'
             else if (t == 0x68686561) hhea = off;  // 'hhea'
+            else if (t == 0x68656164) head = off;  // 'head'
         }
         if (cmap < 0) return false;
         if (hhea >= 0)
         {
             float asc = S16(d, hhea + 4), desc = S16(d, hhea + 6);
-            if (asc - desc > 0) AscentRatio = asc / (asc - desc);
+            if (asc - desc > 0)
+            {
+                AscentRatio = asc / (asc - desc);
+                float em = head >= 0 ? U16(d, head + 18) : 0;
+                if (em > 0) EmRatio = em / (asc - desc);
+            }
         }
         return ReadCmap(d, cmap);
     }

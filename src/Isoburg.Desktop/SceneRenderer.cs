@@ -269,8 +269,12 @@ public sealed class SceneRenderer : IDisposable
         int n = Math.Max(1, (int)MathF.Ceiling(Segments * fill));
         float tw = tex.Width, th = tex.Height;
         var center = r.Center;
-        Rlgl.SetTexture(tex.Id);
+        // Drawn as its own batch: a change of draw mode resets the batch's texture, and the
+        // winding flips with reverse, so culling is off while it is flushed.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(tex.Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 0; i < n; i++)
         {
@@ -279,8 +283,10 @@ public sealed class SceneRenderer : IDisposable
             if (reverse) { Vertex(Edge(a0)); Vertex(Edge(a1)); }
             else { Vertex(Edge(a1)); Vertex(Edge(a0)); }
         }
-        Rlgl.End();
         Rlgl.SetTexture(0);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
 
         Vector2 Edge(float t)
         {

@@ -128,8 +128,17 @@ public sealed unsafe class TextDrawer : IDisposable
         if (!TryGlyph(cp, out var g)) return cp == ' ' ? size * 0.3f : 0;
         var f = _faces[g.Face].Font;
         float adv = f.Glyphs[g.Index].AdvanceX;
-        return adv * size / BaseSize;
+        return adv * size / BaseSize * FaceScale(g.Face);
     }
+
+    /// <summary>
+    /// Faces with tall line metrics (Thai) come out small at a given pixel height; scale each so its
+    /// em matches a common one, keeping scripts the same size.
+    /// </summary>
+    float FaceScale(int face) => Math.Clamp(RefEmRatio / _faces[face].File.EmRatio, 0.7f, 1.6f);
+
+    /// <summary>Em per line height of a plain Latin face: the size labels are designed for.</summary>
+    const float RefEmRatio = 0.86f;
 
     /// <summary>Width of the text from <paramref name="start"/> to <paramref name="end"/> at a size.</summary>
     float Measure(string s, int start, int end, float size)
@@ -259,8 +268,8 @@ public sealed unsafe class TextDrawer : IDisposable
 
     void DrawRun(string s, int start, int end, Vector2 pos, float size, RColor color)
     {
-        float scale = size / BaseSize;
-        float baseAscent = _faces[0].File.AscentRatio * BaseSize;
+        float baseScale = size / BaseSize;
+        float baseAscent = _faces[0].File.AscentRatio * size * FaceScale(0);
         float x = pos.X;
         for (int i = start; i < end;)
         {
@@ -270,12 +279,14 @@ public sealed unsafe class TextDrawer : IDisposable
             var font = face.Font;
             var gi = font.Glyphs[g.Index];
             var rec = font.Recs[g.Index];
+            float scale = baseScale * FaceScale(g.Face);
             if (cp != ' ' && rec.Width > 0)
             {
                 float pad = font.GlyphPadding;
-                float shift = baseAscent - face.File.AscentRatio * BaseSize;
+                // this face's baseline onto the first face's
+                float top = pos.Y + baseAscent - face.File.AscentRatio * BaseSize * scale;
                 var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-                var dst = new Rectangle(x + (gi.OffsetX - pad) * scale, pos.Y + (gi.OffsetY + shift - pad) * scale, src.Width * scale, src.Height * scale);
+                var dst = new Rectangle(x + (gi.OffsetX - pad) * scale, top + (gi.OffsetY - pad) * scale, src.Width * scale, src.Height * scale);
                 Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0, color);
             }
             x += gi.AdvanceX * scale;

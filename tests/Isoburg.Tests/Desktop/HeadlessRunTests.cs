@@ -1,0 +1,136 @@
+using System.Numerics;
+using System.Text.Json;
+using Isoburg.Desktop;
+using Isoburg.Engine;
+
+namespace Isoburg.Tests.Desktop;
+
+/// <summary>Two buttons of one name, a hidden one and one off screen: what scripts must tell apart.</summary>
+sealed class LookalikeGame : IGameHooks
+{
+    public readonly List<string> Clicked = new();
+
+    public void Boot(GameOptions o)
+    {
+        World.RegisterScene("Look", () =>
+        {
+            var c = new GameObject("Canvas");
+            c.AddComponent<Canvas>();
+            Button(c.Transform, "Street_1", "Button_Open", new Vector2(100, 100));
+            Button(c.Transform, "Street_2", "Button_Open", new Vector2(400, 100));
+            Button(c.Transform, "Street_3", "Button_Open", new Vector2(100, 400)).SetActive(false);
+            Button(c.Transform, "Street_4", "Button_Open", new Vector2(2000, 400));
+        });
+        World.LoadScene("Look");
+    }
+
+    GameObject Button(Transform canvas, string parent, string name, Vector2 at)
+    {
+        var p = new GameObject(parent, canvas);
+        var go = new GameObject(name, p.Transform);
+        go.AddComponent<UIImage>().Place(Vector2.Zero, at, new Vector2(80, 80), Vector2.Zero);
+        go.AddComponent<UIButton>().OnClick += () => Clicked.Add(parent);
+        return p;
+    }
+
+    public Vector2? TileScreenPoint(int x, int y) => null;
+    public bool LookAtTile(int x, int y) => false;
+    public string DumpStateJson() => JsonSerializer.Serialize(Clicked);
+}
+
+public class HeadlessRunTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "isoburg-host-" + Guid.NewGuid().ToString("N"));
+    readonly StringWriter _out = new(), _err = new();
+
+    public HeadlessRunTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        World.Reset();
+        GameHooks.Current = null;
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    string Write(string name, string text) { var p = Path.Combine(_dir, name); File.WriteAllText(p, text); return p; }
+
+    int Run(IGameHooks game, string script, params string[] extra)
+    {
+        var args = new List<string> { "--headless", "--data-dir", Path.Combine(_dir, "data"), "--script", Write("run.txt", script) };
+        args.AddRange(extra);
+        return Program.Run(args.ToArray(), _out, _err, game);
+    }
+
+    [Fact]
+    public void Demo_button_is_tapped_by_name_and_path_and_the_state_is_dumped()
+    {
+        var dump = Path.Combine(_dir, "state.json");
+        var demo = new DemoGame();
+        var rc = Run(demo, "frames 2\ntap-object Button_Demo\ntap-object Canvas/Button_Demo\nquit\ntap-object Button_Demo\n",
+            "--clock", "2025-03-01T09:30:00", "--dump-state", dump);
+        Assert.Equal(0, rc);
+        Assert.Equal(2, demo.Taps); // the line after quit is not run
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal(2, doc.RootElement.GetProperty("taps").GetInt32());
+        Assert.StartsWith("2025-03-01T09:30:0", doc.RootElement.GetProperty("clock").GetString());
+    }
+
+    [Fact]
+    public void Waits_step_the_fixed_frame_and_clock_jumps_need_no_frames()
+    {
+        var dump = Path.Combine(_dir, "state.json");
+        Assert.Equal(0, Run(new DemoGame(), "wait 0.5\nadvance-clock 3600\nframes 3\n", "--clock", "2025-03-01T09:30:00", "--dump-state", dump));
+        Assert.Equal(33, Time.FrameCount);
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal("2025-03-01T10:30:00", doc.RootElement.GetProperty("clock").GetString());
+    }
+
+    [Fact]
+    public void Frames_cap_a_longer_script()
+    {
+        Assert.Equal(0, Run(new DemoGame(), "frames 100\n", "--frames", "10"));
+        Assert.Equal(10, Time.FrameCount);
+    }
+
+    [Fact]
+    public void Several_matches_tap_the_first_shown_and_warn_about_the_others()
+    {
+        var game = new LookalikeGame();
+        Assert.Equal(0, Run(game, "tap-object Button_Open\ntap-object Street_2/Button_Open\n"));
+        Assert.Equal(new[] { "Street_1", "Street_2" }, game.Clicked);
+        var err = _err.ToString();
+        Assert.Contains("run.txt:1:", err);
+        Assert.Contains("Canvas/Street_2/Button_Open", err);
+        Assert.DoesNotContain("Street_3", err); // hidden
+        Assert.DoesNotContain("Street_4", err); // off screen
+    }
+
+    [Theory]
+    [InlineData("tap-object Button_Nowhere", "no object named 'Button_Nowhere'")]
+    [InlineData("tap-object Street_3/Button_Open", "is not shown")]
+    [InlineData("tap-object Street_4/Button_Open", "is off screen")]
+    [InlineData("tap-tile 2 2", "not on screen")]
+    [InlineData("look-at-tile 2 2", "cannot look at that tile")]
+    public void A_step_that_cannot_be_done_stops_with_exit_3_naming_the_line(string step, string expected)
+    {
+        var game = new LookalikeGame();
+        var rc = Run(game, "frames 1\n" + step + "\ntap-object Street_1/Button_Open\n");
+        Assert.Equal(3, rc);
+        Assert.Contains("run.txt:2:", _err.ToString());
+        Assert.Contains(expected, _err.ToString());
+        Assert.Empty(game.Clicked); // nothing after the failed step ran
+    }
+
+    [Theory]
+    [InlineData("tap 1 2\nfly 3 4\n", null, "run.txt:2: 'fly 3 4': unknown command 'fly'")]
+    [InlineData("tap 1 2\n", "--nope", "unknown option --nope")]
+    public void Bad_input_exits_2_before_the_game_boots_and_touches_no_save(string script, string? option, string expected)
+    {
+        var game = new LookalikeGame();
+        var rc = option == null ? Run(game, script) : Run(game, script, option);
+        Assert.Equal(2, rc);
+        Assert.Contains(expected, _err.ToString());
+        Assert.False(Directory.Exists(Path.Combine(_dir, "data")));
+        Assert.Empty(game.Clicked);
+    }
+}
