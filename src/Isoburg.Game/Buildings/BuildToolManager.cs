@@ -10,6 +10,9 @@ public sealed class BuildToolManager : Singleton<BuildToolManager>
     public bool IsDragExGrid;
     public bool IsMovingFirst;
     public bool IsMovingMode;
+    public bool IsDemolishRoadMode;
+    public void Button_BuilRoadMode() { IsRoadMode = true; }
+    public void Button_Cancel_RoadTool() { IsRoadMode = false; IsDemolishRoadMode = false; }
     public BuildingData? Choice_Building;
     public ExGridSprite ExGrid = null!;
     public ExRoadGrid ExRoadGrid_ = null!;

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Numerics;
 using Isoburg.Engine;
 
 namespace Isoburg.Game;
@@ -6,6 +8,504 @@ namespace Isoburg.Game;
 public sealed class BuildingManager : Singleton<BuildingManager>
 {
     public const int MAXLEVEL = 15;
-    public void Init_BuildingManager() { }
-    public void Set_CreatObj_Enable(bool _value) { }
+
+    public SpriteAtlas? atlas_UI_Building;
+    public SpriteAtlas? atlas_Building;
+    /// <summary>Template names, one per type, indexed by the type number.</summary>
+    public string[] Building_pref = new string[5];
+
+    public BuildingData[] BuildingDataList = Array.Empty<BuildingData>();
+    public BusinessData[] BusinessDataList = Array.Empty<BusinessData>();
+    public LeisureData[] LeisureDataList = Array.Empty<LeisureData>();
+    public DecoData[] DecoDataList = Array.Empty<DecoData>();
+
+    public Dictionary<BUILDING_TYPE, List<Building_Base>> BuildingList = new();
+    public Dictionary<int, Dictionary<int, List<BuildingSaveData>>> BuildingPos_Map = new();
+    public List<BuildingSaveLevelData> BuildingLevelList = new();
+    public Transform tr_Building_parant = null!;
+
+    public float _OneSecond;
+    public int Check_Time;
+    public List<BuildingData> _Unlock_Building_List = new();
+    public Dictionary<string, Sprite?> Sprite_Dictionary = new();
+    public Dictionary<string, Sprite?> UI_Sprite_Dictionary = new();
+    public const string STR_UI = "UI_";
+    public int All_Fever_Sum;
+
+    /// <summary>The kind last levelled up (what <see cref="Update_LastBuilding"/> refreshes).</summary>
+    BuildingSaveLevelData? _lastLevelup;
+
+    /// <summary>When the income reminder is next due, as last scheduled (the desktop has no scheduler).</summary>
+    public TimeSpan? Push_Alarm_Delay;
+
+    sealed class StreetRow { public int Index = 0; }
+
+    /// <summary>Street count of the street table (19 unless the table says otherwise).</summary>
+    public int StreetCount = 19;
+
+    protected override void Awake()
+    {
+        atlas_UI_Building ??= Assets.LoadAtlas("UI_Building");
+        atlas_Building ??= Assets.LoadAtlas("Building");
+        if (tr_Building_parant == null) tr_Building_parant = Transform;
+
+        BuildingDataList = JsonData.loadObjArray<BuildingData>("Table/BuildingData", typeof(BUILDING_TYPE), typeof(COST));
+        BusinessDataList = JsonData.loadObjArray<BusinessData>("Table/BusinessData");
+        LeisureDataList = JsonData.loadObjArray<LeisureData>("Table/LeisureData");
+        DecoDataList = JsonData.loadObjArray<DecoData>("Table/DecoData");
+        BuildingLevelList = JsonData.loadObjList<BuildingSaveLevelData>(LevelFilePath);
+        BuildingList.Clear();
+        for (int t = 0; t <= (int)BUILDING_TYPE.CITYHALL; t++) BuildingList[(BUILDING_TYPE)t] = new List<Building_Base>();
+
+        var gm = GameManager.Instance;
+        if (gm.Is_Tuto_Intro || gm.Is_Tuto_Start) return;
+        Align_LevelList();
+        Start_Save_Building_Level();
+    }
+
+    protected override void Start()
+    {
+        var streets = JsonData.loadObjArray<StreetRow>("Table/StreetData_0");
+        if (streets.Length > 0) StreetCount = streets.Length;
+        Read_BuildingPos();
+    }
+
+    /// <summary>Reads every street's position file into stage 0 of the map.</summary>
+    public void Read_BuildingPos()
+    {
+        var streetMap = new Dictionary<int, List<BuildingSaveData>>();
+        BuildingPos_Map[0] = streetMap;
+        for (int k = 0; k < StreetCount; k++)
+            streetMap[k] = JsonData.loadObjList<BuildingSaveData>(PosFilePath(0, k));
+    }
+
+    /// <summary>Gives catalogue rows missing from the level list a record at their own position.</summary>
+    public void Align_LevelList()
+    {
+        for (int i = 0; i < BuildingDataList.Length; i++)
+        {
+            var row = BuildingDataList[i];
+            if (i >= BuildingLevelList.Count || BuildingLevelList[i].Index != row.Index)
+                BuildingLevelList.Insert(i, New_LevelData(row));
+        }
+    }
+
+    public static BuildingSaveLevelData New_LevelData(BuildingData row) => new()
+    {
+        Building_Type = row.Type,
+        Index = row.Index,
+        Level = 1,
+        Exp = 0,
+        IsUnlock = row.Unlock_Level == 1,
+    };
+
+    // ---- files ----
+
+    public static string PosFilePath(int stage, int street) => AppData.Path + "/userBuildingPosData_" + stage + "_" + street + ".txt";
+    public static string LevelFilePath => AppData.Path + "/userBuildingLevelData.txt";
+
+    /// <summary>The stage-0 list of street <paramref name="street"/> (made on first need).</summary>
+    public List<BuildingSaveData> Get_StreetList(int stage, int street)
+    {
+        if (!BuildingPos_Map.TryGetValue(stage, out var map)) BuildingPos_Map[stage] = map = new();
+        if (!map.TryGetValue(street, out var list)) map[street] = list = new();
+        return list;
+    }
+
+    public void Start_Save_BuildingPos(int _index)
+    {
+        var stage = GameManager.Instance.Player_Stage;
+        JsonData.SaveObjList(PosFilePath(stage, _index), Get_StreetList(stage, _index));
+    }
+
+    public void Start_Save_All_BuildingPos()
+    {
+        var stage = GameManager.Instance.Player_Stage;
+        if (!BuildingPos_Map.TryGetValue(stage, out var map)) return;
+        foreach (var k in map.Keys.OrderBy(k => k)) JsonData.SaveObjList(PosFilePath(stage, k), map[k]);
+    }
+
+    public void Start_Save_Building_Level() => JsonData.SaveObjList(LevelFilePath, BuildingLevelList);
+
+    // ---- start ----
+
+    public void Init_BuildingManager()
+    {
+        var gm = GameManager.Instance;
+        if (BuildingPos_Map.TryGetValue(0, out var map))
+            foreach (var k in map.Keys.OrderBy(k => k))
+                foreach (var rec in map[k].ToArray()) LoadBuilding(rec);
+
+        if (gm.Is_Tuto_Start)
+        {
+            foreach (var row in BuildingDataList) BuildingLevelList.Add(New_LevelData(row));
+            Start_Save_All_BuildingPos();
+            Start_Save_Building_Level();
+        }
+
+        Update_Building_Road_Round();
+
+        _Unlock_Building_List.Clear();
+        foreach (var row in BuildingDataList)
+        {
+            if (row.Unlock_Level == -1 || row.Unlock_Level > gm.Player_Level) continue;
+            var rec = Get_BuildingLevelData(row.Type, row.Index);
+            if (rec == null || rec.IsUnlock) continue;
+            _Unlock_Building_List.Add(row);
+            rec.IsUnlock = true;
+            rec.IsNew = true;
+        }
+        Start_Save_Building_Level();
+
+        if (!gm.Is_Tuto_Intro) Push_Alarm_Building_Get();
+    }
+
+    // ---- making buildings ----
+
+    GameObject Make(BUILDING_TYPE type)
+    {
+        var name = Building_pref[(int)type];
+        if (string.IsNullOrEmpty(name)) name = BuildingsScene.TemplateName(type);
+        return Templates.Instantiate(name, tr_Building_parant);
+    }
+
+    public Building_Base LoadBuilding(BuildingSaveData _data)
+    {
+        var b = Make(_data.Type).GetComponent<Building_Base>()!;
+        b.Init_LoadBuilding(_data);
+        BuildingList[_data.Type].Add(b);
+        return b;
+    }
+
+    public Building_Base AddBuilding(Tile _tile, BuildingData _data)
+    {
+        var b = Make(_data.Type).GetComponent<Building_Base>()!;
+        b.Init_Building(_tile, _data, 1);
+        BuildingList[_data.Type].Add(b);
+        if (_data.Type is BUILDING_TYPE.BUSINESS or BUILDING_TYPE.LEISURE or BUILDING_TYPE.DECORATION)
+        {
+            QuestManager.Instance.Check_Quest((QUEST_TYPE)(int)_data.Type);
+            SubQuestManager.Instance.Check_Quest(_data.Type, _data.Index);
+            AnalyticsManager.Instance.Start_Log_Event(_data.Type + "_" + _data.Index);
+        }
+        return b;
+    }
+
+    // ---- lookups ----
+
+    public BuildingData? Get_BuildingData(BUILDING_TYPE _type, int _index)
+    {
+        foreach (var d in BuildingDataList) if (d.Type == _type && d.Index == _index) return d;
+        return null;
+    }
+
+    public BusinessData? Get_BusinessData(int _index, int _level)
+    {
+        foreach (var d in BusinessDataList) if (d.Index == _index && d.Level == _level) return d;
+        return null;
+    }
+
+    public LeisureData? Get_LeisureData(int _index, int _level)
+    {
+        foreach (var d in LeisureDataList) if (d.Index == _index && d.Level == _level) return d;
+        return null;
+    }
+
+    public DecoData? Get_DecoData(int _index)
+    {
+        foreach (var d in DecoDataList) if (d.Index == _index) return d;
+        return null;
+    }
+
+    public BuildingSaveLevelData? Get_BuildingLevelData(BUILDING_TYPE _type, int _index)
+    {
+        foreach (var d in BuildingLevelList) if (d.Building_Type == _type && d.Index == _index) return d;
+        return null;
+    }
+
+    public int Get_BusinessUpgradeLevel(int _index, int _Upgrade)
+    {
+        foreach (var d in BusinessDataList) if (d.Index == _index && d.Sprite_Index == _Upgrade) return d.Level;
+        return 1;
+    }
+
+    /// <summary>The business row of the kind's current level.</summary>
+    public BusinessData? Get_Current_BusinessData(int _index)
+    {
+        var rec = Get_BuildingLevelData(BUILDING_TYPE.BUSINESS, _index);
+        return Get_BusinessData(_index, rec?.Level ?? 1);
+    }
+
+    // ---- pictures ----
+
+    public Sprite? Get_Sprite(string _name)
+    {
+        if (Sprite_Dictionary.TryGetValue(_name, out var s)) return s;
+        s = atlas_Building?.GetSprite(_name);
+        Sprite_Dictionary[_name] = s;
+        return s;
+    }
+
+    public Sprite? Get_Sprite(BuildingData _data) => Get_Sprite(_data.Type + "_" + _data.Index);
+
+    public Sprite? Get_Sprite(BuildingData _data, int _Upgrade) => Get_Sprite(_data.Type + "_" + _data.Index + "_" + _Upgrade);
+
+    public Sprite? Get_Sprite(BUILDING_TYPE _type, int _index)
+    {
+        if (_type == BUILDING_TYPE.BUSINESS)
+            return Get_Sprite("BUSINESS_" + _index + "_" + (Get_Current_BusinessData(_index)?.Sprite_Index ?? 0));
+        return Get_Sprite(_type + "_" + _index);
+    }
+
+    Sprite? UI_Lookup(string fullName)
+    {
+        if (UI_Sprite_Dictionary.TryGetValue(fullName, out var s)) return s;
+        s = atlas_UI_Building?.GetSprite(fullName);
+        UI_Sprite_Dictionary[fullName] = s;
+        return s;
+    }
+
+    public Sprite? Get_UI_Sprite(string _name) => UI_Lookup(STR_UI + _name);
+
+    public Sprite? Get_UI_Sprite(BuildingData _data) => UI_Lookup(STR_UI + _data.Type + "_" + _data.Index);
+
+    public Sprite? Get_UI_Sprite(BuildingData _data, int _Upgrade) => UI_Lookup(STR_UI + _data.Type + "_" + _data.Index + "_" + _Upgrade);
+
+    public Sprite? Get_UI_Sprite(BUILDING_TYPE _type, int _index)
+    {
+        if (_type == BUILDING_TYPE.BUSINESS)
+            return UI_Lookup(STR_UI + "BUSINESS_" + _index + "_" + (Get_Current_BusinessData(_index)?.Sprite_Index ?? 0));
+        return UI_Lookup(STR_UI + _type + "_" + _index);
+    }
+
+    public Sprite? Get_UI_Sprite(BUILDING_TYPE _type, int _index, int _Level)
+        => UI_Lookup(STR_UI + _type + "_" + _index + "_" + (Get_BusinessData(_index, _Level)?.Sprite_Index ?? 0));
+
+    // ---- levels ----
+
+    public void Levelup_Building(BUILDING_TYPE _type, int index)
+    {
+        var rec = Get_BuildingLevelData(_type, index);
+        if (rec == null) return;
+        int curLevel, levelExp;
+        BusinessData? bus = null;
+        if (_type == BUILDING_TYPE.BUSINESS)
+        {
+            bus = Get_BusinessData(index, rec.Level);
+            if (bus == null) return;
+            curLevel = bus.Level; levelExp = bus.Level_Exp;
+        }
+        else
+        {
+            var lei = Get_LeisureData(index, rec.Level);
+            if (lei == null) return;
+            curLevel = lei.Level; levelExp = lei.Level_Exp;
+        }
+
+        if (curLevel >= MAXLEVEL)
+        {
+            Start_Save_Building_Level();
+            Start_Save_All_BuildingPos();
+            return;
+        }
+
+        rec.IsLevelup = true;
+        if (bus != null)
+        {
+            var next = Get_BusinessData(index, rec.Level + 1);
+            rec.IsChangeImge = next != null && next.Sprite_Index != bus.Sprite_Index;
+        }
+        rec.Level += 1;
+        rec.Exp -= levelExp;
+
+        QuestManager.Instance.Check_Quest(QUEST_TYPE.LEVELUP);
+        _lastLevelup = rec;
+        Update_LastBuilding();
+        Start_Save_Building_Level();
+        Start_Save_All_BuildingPos();
+    }
+
+    public void ExpUp_Building(BUILDING_TYPE _type, int index, int _exp)
+    {
+        var rec = Get_BuildingLevelData(_type, index);
+        if (rec == null) return;
+        rec.Exp += _exp;
+        Start_Save_Building_Level();
+    }
+
+    int Get_LevelExp(BUILDING_TYPE _type, int _index, int level)
+    {
+        if (_type == BUILDING_TYPE.BUSINESS) return Get_BusinessData(_index, level)?.Level_Exp ?? 0;
+        if (_type == BUILDING_TYPE.LEISURE) return Get_LeisureData(_index, level)?.Level_Exp ?? 0;
+        return 0;
+    }
+
+    public string Get_Building_Exp_String(BUILDING_TYPE _type, int _index)
+    {
+        var rec = Get_BuildingLevelData(_type, _index);
+        if (rec == null) return "0/0";
+        return rec.Exp + "/" + Get_LevelExp(_type, _index, rec.Level);
+    }
+
+    public float Get_Building_Exp_float(BUILDING_TYPE _type, int _index)
+    {
+        var rec = Get_BuildingLevelData(_type, _index);
+        if (rec == null) return 0f;
+        var need = Get_LevelExp(_type, _index, rec.Level);
+        // A kind at the top level has no next step; show it full rather than divide by zero.
+        return need <= 0 ? 1f : rec.Exp / (float)need;
+    }
+
+    public List<BuildingData> Check_Levelup_Unlock_Building()
+    {
+        _Unlock_Building_List.Clear();
+        var level = GameManager.Instance.Player_Level;
+        foreach (var row in BuildingDataList)
+        {
+            if (row.Unlock_Level != level) continue;
+            _Unlock_Building_List.Add(row);
+            var rec = Get_BuildingLevelData(row.Type, row.Index);
+            if (rec != null) { rec.IsUnlock = true; rec.IsNew = true; }
+        }
+        Start_Save_Building_Level();
+        return _Unlock_Building_List;
+    }
+
+    public void Update_LastBuilding()
+    {
+        if (_lastLevelup == null) return;
+        foreach (var b in BuildingList[_lastLevelup.Building_Type])
+            if (b.Data.Index == _lastLevelup.Index) b.Update_BuildingData();
+    }
+
+    // ---- map-wide switches ----
+
+    public void Update_Building_Road_Round()
+    {
+        foreach (var b in BuildingList[BUILDING_TYPE.BUSINESS]) b.Update_Road_Round();
+        foreach (var b in BuildingList[BUILDING_TYPE.LEISURE]) b.Update_Road_Round();
+    }
+
+    public void Set_CreatObj_Enable(bool _value)
+    {
+        if (BuildingList.TryGetValue(BUILDING_TYPE.BUSINESS, out var bus)) foreach (var b in bus) b.Set_CreatObj_Enable(_value);
+        if (BuildingList.TryGetValue(BUILDING_TYPE.LEISURE, out var lei)) foreach (var b in lei) b.Set_CreatObj_Enable(_value);
+        DecoObjManager.Instance.Set_CreatObj_Enable(_value);
+    }
+
+    public void Set_Road_Grid_Enable(bool _value)
+    {
+        foreach (var r in BuildingList[BUILDING_TYPE.ROAD]) r.Set_Grid(_value);
+        var layer = BuildToolManager.Instance.obj_BuildLayer;
+        layer?.SetActive(_value);
+        Set_CreatObj_Enable(!_value);
+    }
+
+    static readonly Color SeeThrough = new(255, 255, 255, 100);
+
+    public void Set_RoadBuilMode(bool _value)
+    {
+        foreach (var (type, list) in BuildingList)
+        {
+            if (type == BUILDING_TYPE.ROAD) continue;
+            foreach (var b in list)
+                if (b.sr_Render != null) b.sr_Render.Color = _value ? SeeThrough : Color.White;
+        }
+    }
+
+    // ---- collect-all ----
+
+    public int All_Creat_Getting()
+    {
+        All_Fever_Sum = 0;
+        int total = 0;
+        foreach (var b in BuildingList[BUILDING_TYPE.BUSINESS].ToArray())
+            if (b.IsCreat) total += b.Button_All_Building_Get_Gold();
+        foreach (var b in BuildingList[BUILDING_TYPE.LEISURE].ToArray())
+            if (b.IsCreat) total += b.Button_All_Building_Get_Gold();
+
+        var fx = EffectManager.Instance;
+        var pos = fx.Transform.Position;
+        if (total != 0) fx.Start_Effect(EFFECT_TYPE.GOLD, pos, total, 10, true);
+        var fever = All_Fever_Sum;
+        Invoke(() => EffectManager.Instance.Start_Effect(EFFECT_TYPE.FEVER, pos, fever, 10, true), 1f);
+
+        GameDataManager.Instance.StartSavingGameData();
+        Start_Save_All_BuildingPos();
+        return total;
+    }
+
+    // ---- cloud texts ----
+
+    public string Get_JsonString_BuildingPos(int _stage)
+    {
+        var parts = new List<string>();
+        for (int k = 0; k < StreetCount; k++) parts.Add(JsonData.Get_JsonString(Get_StreetList(_stage, k)));
+        return string.Join("@", parts);
+    }
+
+    public string Get_JsonString_Building_Level()
+    {
+        Start_Save_Building_Level();
+        return JsonData.Get_JsonString(BuildingLevelList);
+    }
+
+    public void Start_Cloud_Load_BuildingPos(string _Cloud, int _stage)
+    {
+        var pieces = (_Cloud ?? "").Split('@');
+        var map = new Dictionary<int, List<BuildingSaveData>>();
+        BuildingPos_Map[_stage] = map;
+        for (int k = 0; k < StreetCount; k++)
+            map[k] = k < pieces.Length ? JsonData.loadObjList_Cloud<BuildingSaveData>(pieces[k]) : new List<BuildingSaveData>();
+        Start_Save_All_BuildingPos();
+    }
+
+    public void Start_Cloud_Load_BuildingLevel(string _Cloud)
+    {
+        BuildingLevelList = JsonData.loadObjList_Cloud<BuildingSaveLevelData>(_Cloud ?? "");
+        Start_Save_Building_Level();
+    }
+
+    // ---- income reminder ----
+
+    protected override void Update()
+    {
+        _OneSecond += Time.DeltaTime;
+        if (_OneSecond <= 1f) return;
+        _OneSecond = 0;
+        Check_Time += 1;
+        if (Check_Time <= 600) return;
+        Check_Time = 0;
+        if (!TutorialManager.Instance.Is_Ing_Tutorial) Push_Alarm_Building_Get();
+    }
+
+    public void Push_Alarm_Building_Get()
+    {
+        var list = BuildingList[BUILDING_TYPE.BUSINESS];
+        if (list.Count == 0) return;
+        var now = GameClock.Now;
+        var t = now;
+        foreach (var b in list) if (b.Gold_Get_Time > t) t = b.Gold_Get_Time;
+        Push_Alarm_Delay = t - now + TimeSpan.FromHours(1);
+        Log.Info($"income reminder in {Push_Alarm_Delay.Value:hh\\:mm\\:ss}: {LangManager.Instance.Get_Text("Push")}");
+    }
+
+    // ---- date-time text of the save files ----
+
+    /// <summary>A local date-time as the save files write it.</summary>
+    public static string TimeToText(DateTime t) => t.ToString(CultureInfo.CurrentCulture);
+
+    /// <summary>Reads a saved date-time; a text that does not read gives now, so a damaged record restarts its timer instead of stopping the load.</summary>
+    public static DateTime TextToTime(string? s)
+    {
+        if (!string.IsNullOrEmpty(s))
+        {
+            if (DateTime.TryParse(s, CultureInfo.CurrentCulture, DateTimeStyles.None, out var t)) return t;
+            if (DateTime.TryParse(s, CultureInfo.InvariantCulture, DateTimeStyles.None, out t)) return t;
+        }
+        return GameClock.Now;
+    }
+
+    /// <summary>The world point of a building's effects (the picture's centre).</summary>
+    public static Vector3 EffectPoint(Building_Base b) => b.tr_Re_Position != null ? b.tr_Re_Position.Position : b.Transform.Position;
 }

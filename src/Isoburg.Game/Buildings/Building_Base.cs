@@ -1,8 +1,9 @@
+using System.Numerics;
 using Isoburg.Engine;
 
 namespace Isoburg.Game;
 
-/// <summary>Every building standing on the map.</summary>
+/// <summary>Every building standing on the map: footprint, record, picture, construction, touch, demolition.</summary>
 public class Building_Base : Component
 {
     public FrameAnimator? Sprite_Ani;
@@ -21,22 +22,320 @@ public class Building_Base : Component
     public DateTime Build_Complete_Time;
     public GameObject? obj_All;
     public bool IsCreat;
+    /// <summary>Effect objects by footprint size (element Size − 1), made on first use.</summary>
+    public GameObject?[] obj_Size_Creat_Effect = new GameObject?[3];
+    public GameObject?[] obj_Size_Move_Effect = new GameObject?[3];
+    public GameObject?[] obj_Size_Delete_Effect = new GameObject?[3];
+    public Building_Ready? Ready_obj;
+    public Transform? parant_Ready;
+    public AnimationPlayer? Ani_Touch;
+    public float TouchCount;
+    public bool IsTouchStay;
+    public bool Is_Road_Round;
+    public float OneSecond;
+    public Vector2[] _vector = new Vector2[4];
+    public float _y;
+
+    /// <summary>The building has been demolished (its record is gone; it only waits to be hidden).</summary>
+    public bool IsDemolished;
+
+    /// <summary>Tutorials are running (construction and income wait for them).</summary>
+    protected static bool TutorialRunning => TutorialManager.Instance.Is_Ing_Tutorial;
+
+    protected static BuildingManager Registry => BuildingManager.Instance;
+
+    public int Size => Data?.Size ?? 1;
+
+    // ---- per frame ----
+
+    protected override void Update()
+    {
+        if (IsTouchStay)
+        {
+            TouchCount += Time.DeltaTime;
+            if (CameraScoll.Instance.IsScroll) IsTouchStay = false;
+            else if (TouchCount > 1f)
+            {
+                IsTouchStay = false;
+                Button_Building_Long_Touch();
+            }
+        }
+
+        if (!Is_Buid_Complete && Ready_obj != null && !TutorialRunning)
+        {
+            OneSecond += Time.DeltaTime;
+            if (OneSecond > 1f)
+            {
+                OneSecond = 0;
+                Ready_obj.DelTime -= TimeSpan.FromSeconds(1);
+                Ready_obj.Update_Timer();
+            }
+        }
+    }
+
+    // ---- virtual operations ----
 
     public virtual void Update_Gold_Get_Time() { }
     public virtual int Button_All_Building_Get_Gold() => 0;
-    public virtual void Button_Build_Complete() { }
-    public virtual void Init_Building(Tile _parantTile, BuildingData _data, int _level) { }
-    public virtual void Init_LoadBuilding(BuildingSaveData _saveData) { }
-    public virtual void Update_Build_Ready() { }
+
+    public virtual void Button_Build_Complete()
+    {
+        Delete_SaveData();
+        Is_Buid_Complete = true;
+        Update_Build_Ready();
+        Update_SaveData();
+        Ani?.Play("Create");
+    }
+
+    public virtual void Init_Building(Tile _parantTile, BuildingData _data, int _level)
+    {
+        Data = _data;
+        Build_Complete_Time = GameClock.Now.AddSeconds(_data.Build_Time);
+        Gold_Get_Time = GameClock.Now;
+        Is_Buid_Complete = _data.Type == BUILDING_TYPE.DECORATION;
+        Set_ParantTile(_parantTile, false);
+        Update_Sprite();
+        Update_Road_Round();
+        Update_Build_Ready();
+        _parantTile.Building = this;
+    }
+
+    public virtual void Init_LoadBuilding(BuildingSaveData _saveData)
+    {
+        Data = Registry.Get_BuildingData(_saveData.Type, _saveData.Index)
+               ?? throw new InvalidDataException($"No building kind {_saveData.Type} {_saveData.Index} in the catalogue.");
+        Is_Buid_Complete = _saveData.Is_Build_Complete;
+        Build_Complete_Time = BuildingManager.TextToTime(_saveData.Build_Complete_Time);
+        Gold_Get_Time = BuildingManager.TextToTime(_saveData.Gold_Get_Time);
+        var tile = TileManager.Instance.Get_Tile(_saveData.xPos, _saveData.yPos);
+        Set_ParantTile(tile, true);
+        Update_Sprite();
+        Update_Road_Round();
+        Update_Build_Ready();
+        SaveData = _saveData;
+        Hide_Effects();
+        tile.Building = this;
+    }
+
+    public virtual void Update_Build_Ready()
+    {
+        if (Is_Buid_Complete)
+        {
+            obj_All?.SetActive(true);
+            Ready_obj?.GameObject.SetActive(false);
+            return;
+        }
+        if (Ready_obj == null)
+        {
+            var go = Templates.Instantiate("Prefab/" + Size + "_Building_Ready", parant_Ready ?? Transform);
+            Ready_obj = go.GetComponent<Building_Ready>()!;
+            Ready_obj.Init_Building_Ready(this);
+        }
+        Ready_obj.GameObject.SetActive(true);
+        obj_All?.SetActive(false);
+        Ready_obj.DelTime = Build_Complete_Time - GameClock.Now;
+        Ready_obj.Update_Timer();
+    }
+
     public virtual void Update_BuildingData() { }
-    public virtual void Delete_SaveData() { }
-    public virtual void Update_SaveData() { }
-    public virtual void Update_Sprite() { }
+
+    public virtual void Delete_SaveData()
+    {
+        if (SaveData == null || ParantTile == null) return;
+        var street = ParantTile.Street_Index;
+        Registry.Get_StreetList(GameManager.Instance.Player_Stage, street).Remove(SaveData);
+        SaveData = null;
+        Registry.Start_Save_BuildingPos(street);
+    }
+
+    public virtual void Update_SaveData()
+    {
+        if (ParantTile == null) return;
+        SaveData = Make_SaveData();
+        var street = ParantTile.Street_Index;
+        Registry.Get_StreetList(GameManager.Instance.Player_Stage, street).Add(SaveData);
+        Registry.Start_Save_BuildingPos(street);
+    }
+
+    /// <summary>The record of this building as it stands now.</summary>
+    protected virtual BuildingSaveData Make_SaveData() => new()
+    {
+        xPos = ParantTile!.xy_Pos.xPos,
+        yPos = ParantTile.xy_Pos.yPos,
+        Type = Data.Type,
+        Index = Data.Index,
+        Is_Build_Complete = Is_Buid_Complete,
+        Build_Complete_Time = BuildingManager.TimeToText(Build_Complete_Time),
+        Gold_Get_Time = BuildingManager.TimeToText(Gold_Get_Time),
+    };
+
+    /// <summary>Puts the kind's picture on <see cref="sr_Render"/>; each kind says which.</summary>
+    protected virtual void Set_Picture()
+    {
+        if (Data == null) return;
+        sr_Render.Sprite = Registry.Get_Sprite(Data);
+    }
+
+    public virtual void Update_Sprite()
+    {
+        Set_Picture();
+        Place_Picture();
+    }
+
+    /// <summary>Raises the picture so it stands on its footprint and fits the touch diamond to it.</summary>
+    protected void Place_Picture()
+    {
+        obj_Render.SetActive(true);
+        float h = sr_Render.Sprite?.Height ?? 100;
+        var lift = new Vector3(0, (h - 100) / 100f * 0.5f, 0);
+        tr_Re_Position.LocalPosition = lift;
+        if (tr_Re_Loading != null) tr_Re_Loading.LocalPosition = lift;
+        sr_Render.SortingOrder = Ground_Order(ParantTile) - Size + 1;
+        float s = Size;
+        _y = (h - s * 100) / 100f * 0.5f;
+        _vector[0] = new Vector2(0, -_y);
+        _vector[1] = new Vector2(-0.5f * s, -0.25f * s - _y);
+        _vector[2] = new Vector2(0, -0.5f * s - _y);
+        _vector[3] = new Vector2(0.5f * s, -0.25f * s - _y);
+        if (Col != null) Col.Points = (Vector2[])_vector.Clone();
+        On_Picture_Placed(h);
+    }
+
+    /// <summary>Lets a kind put its markers over the top of the picture.</summary>
+    protected virtual void On_Picture_Placed(float h) { }
+
+    /// <summary>Drawing order of a tile's ground picture (85 − x − y).</summary>
+    public static int Ground_Order(Tile? t)
+    {
+        if (t == null) return 0;
+        if (t.sr_Tile != null) return t.sr_Tile.SortingOrder;
+        return 85 - t.xy_Pos.xPos - t.xy_Pos.yPos;
+    }
+
     public virtual void Update_Else() { }
-    public virtual void Update_Road_Round() { }
-    public virtual void Button_Building_Long_Touch() { }
-    public virtual void Set_ParantTile(Tile _tile, bool _load) { }
+
+    public virtual void Update_Road_Round()
+    {
+        if (ParantTile == null) return;
+        Is_Road_Round = TileManager.Instance.Check_RoadTile(ParantTile.xy_Pos, Size);
+    }
+
+    public virtual void Button_Building_Long_Touch()
+    {
+        var tool = BuildToolManager.Instance;
+        var ghost = tool.ExGrid;
+        if (ghost != null && ghost.Is_Long_Touch) return;
+        if (ParantTile == null) return;
+        SoundManager.Instance.SoundStart(SOUNDLIST.SE_Build_Up);
+        TileManager.Instance.Set_TileBuildPossble(ParantTile.xy_Pos, Size, true);
+        obj_Render.SetActive(false);
+        tool.IsMovingMode = true;
+        tool.IsMovingFirst = true;
+        tool.IsStartPosition = false;
+        TileManager.Instance.Set_TileGrideEnable(true, false);
+        ghost?.Init_ExGrid(ParantTile, Data, false, Lift_Stage(), this, true);
+        UIManager.Instance.Update_UIState(UISTATE.MOVING_SELECT, "");
+    }
+
+    /// <summary>The picture stage the ghost shows while this building is moved.</summary>
+    protected virtual int Lift_Stage() => 0;
+
+    public virtual void Set_ParantTile(Tile _tile, bool _load)
+    {
+        if (ParantTile != null) Delete_SaveData();
+        if (ParantTile != null && ParantTile != _tile && ParantTile.Building == this) ParantTile.Building = null;
+        ParantTile = _tile;
+        TileManager.Instance.Set_TileBuildPossble(_tile.xy_Pos, Size, false);
+        Transform.LocalPosition = _tile.Transform.LocalPosition;
+        if (Data.Type != BUILDING_TYPE.ROAD) _tile.Building = this;
+        if (!_load) Update_SaveData();
+        Update_Sprite();
+    }
+
     public virtual void Set_CreatObj_Enable(bool _value) { }
     public virtual void Set_Grid(bool _value) { }
-    public virtual void Demolish() { }
+
+    // ---- touch ----
+
+    public void Event_OnMouseDown()
+    {
+        IsTouchStay = true;
+        TouchCount = 0;
+        Ani_Touch?.Play("Building_Touch_Animation");
+    }
+
+    public void Event_OnMouseUp() => IsTouchStay = false;
+
+    /// <summary>A tap on a finished building: opens its popup (leisure, decoration and city hall use it unchanged).</summary>
+    public virtual void Event_OnMouseClick()
+    {
+        if (TouchCount >= 1f) return;
+        IsTouchStay = false;
+        if (CameraScoll.Instance.IsScroll) return;
+        PopupManager.Instance.ShowBuildingInfoPopup(this);
+    }
+
+    public void Event_OnMouseClick_Ready()
+    {
+        if (TouchCount >= 1f || CameraScoll.Instance.IsScroll) { IsTouchStay = false; return; }
+        IsTouchStay = false;
+        PopupManager.Instance.Show_BuildingOpenPopup(this);
+    }
+
+    /// <summary>Routes a tap on the touch shape to the finished or the under-construction handler.</summary>
+    internal void On_Tapped()
+    {
+        if (IsDemolished) return;
+        if (Is_Buid_Complete) Event_OnMouseClick();
+        else Event_OnMouseClick_Ready();
+    }
+
+    // ---- demolition and effects ----
+
+    public virtual void Demolish()
+    {
+        SoundManager.Instance.SoundStart(SOUNDLIST.SE_Build_Trash);
+        Delete_SaveData();
+        if (ParantTile != null)
+        {
+            TileManager.Instance.Set_TileBuildPossble(ParantTile.xy_Pos, Size, true);
+            if (ParantTile.Building == this) ParantTile.Building = null;
+        }
+        IsDemolished = true;
+        IsCreat = false;
+        IsTouchStay = false;
+        if (Col != null) Col.Enabled = false;
+        if (Data.Type == BUILDING_TYPE.ROAD)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
+        Registry.BuildingList[Data.Type].Remove(this);
+        if (Ani != null && Ani.HasClip("Delete")) Ani.Play("Delete");
+        else Ani_obj_Off();
+    }
+
+    public void Move_Effect() { }
+
+    public void Ani_Create_Effect() => Show_Effect(obj_Size_Creat_Effect, "Create");
+    public void Ani_Delete_Effect() => Show_Effect(obj_Size_Delete_Effect, "Delete");
+    public void Ani_obj_Off() => GameObject.SetActive(false);
+
+    void Show_Effect(GameObject?[] arr, string kind)
+    {
+        int i = Math.Clamp(Size - 1, 0, arr.Length - 1);
+        arr[i] ??= BuildingsScene.Make_Effect(Transform, kind, Size);
+        var go = arr[i]!;
+        go.SetActive(true);
+        go.GetComponent<ParticleEmitter>()?.Emit(8 + 6 * Size);
+    }
+
+    protected void Hide_Effects()
+    {
+        foreach (var arr in new[] { obj_Size_Creat_Effect, obj_Size_Move_Effect, obj_Size_Delete_Effect })
+            foreach (var go in arr) go?.SetActive(false);
+    }
+
+    /// <summary>A building whose object has been hidden (after demolition) gets no more steps.</summary>
+    public bool IsAlive => !IsDemolished && GameObject.ActiveInHierarchy;
 }

@@ -1,9 +1,346 @@
+using System.Numerics;
+using Isoburg.Engine;
+
 namespace Isoburg.Game;
 
-/// <summary>Adds the building registry and its templates to "GameScene".</summary>
+/// <summary>Adds the building registry, the building and construction-marker templates and the road tool to "GameScene".</summary>
 public static class BuildingsScene
 {
+    /// <summary>Drawing layers: roads lie flat on the ground, buildings stand over them, markers float over both.</summary>
+    public const int LAYER_ROAD = 1;
+    public const int LAYER_BUILDING = 2;
+    public const int LAYER_MARKER = 4;
+
+    /// <summary>Touch layers of building shapes and of markers over them.</summary>
+    public const int COL_LAYER_BUILDING = 8;
+    public const int COL_LAYER_MARKER = 9;
+
+    const string MapSheet = "Map";
+
+    public static string TemplateName(BUILDING_TYPE type) => "Building_" + type;
+
     public static void Build(SceneRefs refs)
     {
+        Register_Templates();
+
+        var registryGo = new GameObject("BuildingManager", refs.Managers);
+        var registry = registryGo.AddComponent<BuildingManager>();
+        var parent = new GameObject("tr_Building_parant", refs.World);
+        registry.tr_Building_parant = parent.Transform;
+        for (int t = 0; t < 5; t++) registry.Building_pref[t] = TemplateName((BUILDING_TYPE)t);
+
+        Build_RoadTool(parent.Transform);
+    }
+
+    /// <summary>Registers the five building templates and the three construction markers (safe to call again).</summary>
+    public static void Register_Templates()
+    {
+        Templates.Register(TemplateName(BUILDING_TYPE.BUSINESS), p => Make_Building<Building_Business>(p, BUILDING_TYPE.BUSINESS));
+        Templates.Register(TemplateName(BUILDING_TYPE.LEISURE), p => Make_Building(p, BUILDING_TYPE.LEISURE, Kind_Component(BUILDING_TYPE.LEISURE)));
+        Templates.Register(TemplateName(BUILDING_TYPE.DECORATION), p => Make_Building(p, BUILDING_TYPE.DECORATION, Kind_Component(BUILDING_TYPE.DECORATION)));
+        Templates.Register(TemplateName(BUILDING_TYPE.CITYHALL), p => Make_Building(p, BUILDING_TYPE.CITYHALL, Kind_Component(BUILDING_TYPE.CITYHALL)));
+        Templates.Register(TemplateName(BUILDING_TYPE.ROAD), Make_Road);
+        for (int size = 1; size <= 3; size++)
+        {
+            int s = size;
+            Templates.Register("Prefab/" + s + "_Building_Ready", p => Make_Ready(p, s));
+        }
+    }
+
+    /// <summary>
+    /// The behaviour class of a kind. Leisure, decoration and city-hall classes are found by name so
+    /// that they take over as soon as they exist; until then a plain building stands in.
+    /// </summary>
+    static Func<Building_Base> Kind_Component(BUILDING_TYPE type)
+    {
+        var name = type switch
+        {
+            BUILDING_TYPE.LEISURE => "Building_Leisure",
+            BUILDING_TYPE.DECORATION => "Building_Deco",
+            BUILDING_TYPE.CITYHALL => "Building_CityHall",
+            _ => "",
+        };
+        var cls = typeof(Building_Base).Assembly.GetType("Isoburg.Game." + name);
+        if (cls != null && typeof(Building_Base).IsAssignableFrom(cls))
+            return () => (Building_Base)Activator.CreateInstance(cls)!;
+        return () => new Building_Base();
+    }
+
+    static GameObject Make_Building<T>(Transform? parent, BUILDING_TYPE type) where T : Building_Base, new()
+        => Make_Building(parent, type, () => new T());
+
+    static GameObject Make_Building(Transform? parent, BUILDING_TYPE type, Func<Building_Base> make)
+    {
+        var root = new GameObject(TemplateName(type), parent);
+        var b = root.AttachComponent(make());
+        b.Ani = root.AddComponent<AnimationPlayer>();
+
+        var rePos = new GameObject("tr_Re_Position", root.Transform);
+        b.tr_Re_Position = rePos.Transform;
+        var all = new GameObject("obj_All", rePos.Transform);
+        b.obj_All = all;
+        var render = new GameObject("obj_Render", all.Transform);
+        b.obj_Render = render;
+        b.sr_Render = render.AddComponent<SpriteRenderer>();
+        b.sr_Render.SortingLayer = LAYER_BUILDING;
+        b.Sprite_Ani = render.AddComponent<FrameAnimator>();
+        b.Sprite_Ani.Enabled = false;
+        b.Ani_Touch = render.AddComponent<AnimationPlayer>();
+        b.Ani_Touch.Add(Touch_Clip());
+
+        var colGo = new GameObject("Col", rePos.Transform);
+        b.Col = colGo.AddComponent<PolygonCollider>();
+        b.Col.Layer = COL_LAYER_BUILDING;
+        b.Col.Priority = 1;
+        b.Col.Pressed += b.Event_OnMouseDown;
+        b.Col.Released += b.Event_OnMouseUp;
+        b.Col.Tapped += b.On_Tapped;
+
+        b.parant_Ready = new GameObject("parant_Ready", root.Transform).Transform;
+        b.Ani.Add(Create_Clip(b)).Add(Delete_Clip(b));
+
+        if (b is Building_Business bus) Add_Business_Markers(bus, root);
+        return root;
+    }
+
+    static void Add_Business_Markers(Building_Business b, GameObject root)
+    {
+        var loading = new GameObject("tr_Re_Loading", root.Transform);
+        b.tr_Re_Loading = loading.Transform;
+
+        var gold = new GameObject("obj_Gold", loading.Transform);
+        b.obj_Gold = gold;
+        var goldImg = new GameObject("obj_Gold_Img", gold.Transform);
+        b.obj_Gold_Img = goldImg;
+        Marker_Sprite(goldImg, "gold_marker", 0);
+        var goldCol = goldImg.AddComponent<PolygonCollider>();
+        goldCol.Layer = COL_LAYER_MARKER;
+        goldCol.Priority = 5;
+        goldCol.Points = new[] { new Vector2(-0.32f, 0.36f), new Vector2(-0.32f, -0.36f), new Vector2(0.32f, -0.36f), new Vector2(0.32f, 0.36f) };
+        goldCol.Tapped += b.Button_GetGold;
+        var noRoad = new GameObject("obj_Gold_Decrease", goldImg.Transform) { LocalPosition = new Vector3(0.22f, 0.2f, 0) };
+        b.obj_Gold_Decrease = noRoad;
+        Marker_Sprite(noRoad, "noroad_sign", 1);
+        gold.SetActive(false);
+        noRoad.SetActive(false);
+
+        var bar = new GameObject("obj_Creat_Loading_Main", loading.Transform);
+        b.obj_Creat_Loading_Main = bar;
+        var barImg = new GameObject("obj_Creat_Loading_Only_Img", bar.Transform);
+        b.obj_Creat_Loading_Only_Img = barImg;
+        Marker_Sprite(barImg, "income_bar_back", 0);
+        var fill = new GameObject("Fill", barImg.Transform);
+        Marker_Sprite(fill, "income_bar_fill", 1);
+        b.tr_Loading_Fill = fill.Transform;
+        b.Set_Fill_Width(0.6f);
+        bar.SetActive(false);
+    }
+
+    static SpriteRenderer Marker_Sprite(GameObject go, string name, int order)
+    {
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.Sprite = Assets.LoadSprite(MapSheet, name);
+        sr.SortingLayer = LAYER_MARKER;
+        sr.SortingOrder = order;
+        return sr;
+    }
+
+    static GameObject Make_Road(Transform? parent)
+    {
+        var root = new GameObject(TemplateName(BUILDING_TYPE.ROAD), parent);
+        var r = root.AddComponent<Building_Road>();
+        var rePos = new GameObject("tr_Re_Position", root.Transform);
+        r.tr_Re_Position = rePos.Transform;
+        var render = new GameObject("obj_Render", rePos.Transform);
+        r.obj_Render = render;
+        r.obj_All = render;
+        r.sr_Render = render.AddComponent<SpriteRenderer>();
+        r.sr_Render.SortingLayer = LAYER_ROAD;
+
+        var grid = new GameObject("obj_Road_Grid", rePos.Transform);
+        var gsr = grid.AddComponent<SpriteRenderer>();
+        gsr.Sprite = Assets.LoadSprite(MapSheet, "road_grid");
+        gsr.SortingLayer = LAYER_ROAD;
+        gsr.SortingOrder = 1000;
+        r.obj_Road_Grid = grid;
+        grid.SetActive(false);
+
+        var remove = new GameObject("obj_Remove_Gride", rePos.Transform);
+        var rsr = remove.AddComponent<SpriteRenderer>();
+        rsr.Sprite = Assets.LoadSprite(MapSheet, "road_grid_select");
+        rsr.SortingLayer = LAYER_ROAD;
+        rsr.SortingOrder = 1001;
+        r.obj_Remove_Gride = remove;
+        remove.SetActive(false);
+
+        var colGo = new GameObject("Col", rePos.Transform);
+        r.Col = colGo.AddComponent<PolygonCollider>();
+        r.Col.Layer = COL_LAYER_BUILDING;
+        r.Col.Priority = 2;
+        r.Col.Enabled = false;
+        r.Col.Pressed += r.Event_Road_Down;
+        r.Col.Entered += r.Event_Road_Enter;
+        return root;
+    }
+
+    static GameObject Make_Ready(Transform? parent, int size)
+    {
+        var root = new GameObject(size + "_Building_Ready", parent);
+        var ready = root.AddComponent<Building_Ready>();
+
+        var ing = new GameObject("obj_Build_Ing", root.Transform);
+        ready.obj_Build_Ing = ing;
+        var scaffold = new GameObject("Scaffold", ing.Transform);
+        ready.sr_Scaffold = scaffold.AddComponent<SpriteRenderer>();
+        ready.sr_Scaffold.Sprite = Assets.LoadSprite(MapSheet, "ready_" + size);
+        ready.sr_Scaffold.SortingLayer = LAYER_BUILDING;
+        float scaffoldTop = ((ready.sr_Scaffold.Sprite?.Height ?? 100) - 50) / 100f;
+        var clock = new GameObject("Button_RightNow", ing.Transform) { LocalPosition = new Vector3(0, scaffoldTop * 0.5f, 0) };
+        var clockCol = clock.AddComponent<PolygonCollider>();
+        clockCol.Layer = COL_LAYER_MARKER;
+        clockCol.Priority = 4;
+        clockCol.SetDiamond(Vector2.Zero, 0.5f * size + 0.2f, scaffoldTop + 0.3f);
+        clockCol.Tapped += ready.Event_Building_RightNow;
+
+        var text = new GameObject("text_Complete_Time", root.Transform) { LocalPosition = new Vector3(0, scaffoldTop + 0.12f, 0) };
+        ready.text_Complete_Time = text.AddComponent<TextMesh>();
+        ready.text_Complete_Time.SortingLayer = LAYER_MARKER;
+        ready.text_Complete_Time.Size = 0.22f;
+
+        var done = new GameObject("obj_Comeplete", root.Transform);
+        ready.obj_Comeplete = done;
+        var boxGo = new GameObject("sr_Complete_Box", done.Transform);
+        ready.sr_Complete_Box = boxGo.AddComponent<SpriteRenderer>();
+        ready.sr_Complete_Box.Sprite = Assets.LoadSprite(MapSheet, "ready_box_" + size);
+        ready.sr_Complete_Box.SortingLayer = LAYER_BUILDING;
+        float boxH = ready.sr_Complete_Box.Sprite?.Height ?? 100;
+        boxGo.LocalPosition = new Vector3(0, (boxH - 100) / 200f, 0);
+        var boxCol = boxGo.AddComponent<PolygonCollider>();
+        boxCol.Layer = COL_LAYER_MARKER;
+        boxCol.Priority = 4;
+        float s = size, y = (boxH - s * 100) / 200f;
+        boxCol.Points = new[]
+        {
+            new Vector2(0, boxH / 200f), new Vector2(-0.5f * s, -0.25f * s - y),
+            new Vector2(0, -0.5f * s - y), new Vector2(0.5f * s, -0.25f * s - y),
+        };
+        boxCol.Tapped += ready.Event_Building_Complete;
+        done.SetActive(false);
+        return root;
+    }
+
+    // ---- animations ----
+
+    static AnimationClip Touch_Clip() => new AnimationClip("Building_Touch_Animation", 0.3f)
+        .Track("", TrackProperty.Scale,
+            new Keyframe(0f, Vector3.One), new Keyframe(0.08f, new Vector3(1.06f, 0.92f, 1)),
+            new Keyframe(0.18f, new Vector3(0.97f, 1.05f, 1)), new Keyframe(0.3f, Vector3.One));
+
+    static AnimationClip Create_Clip(Building_Base b) => new AnimationClip("Create", 0.5f)
+        .Track("tr_Re_Position/obj_All", TrackProperty.Scale,
+            new Keyframe(0f, new Vector3(0.6f, 0.3f, 1)), new Keyframe(0.2f, new Vector3(1.1f, 1.15f, 1)),
+            new Keyframe(0.35f, new Vector3(0.96f, 0.95f, 1)), new Keyframe(0.5f, Vector3.One))
+        .Event(0f, "Ani_Create_Effect", b.Ani_Create_Effect);
+
+    static AnimationClip Delete_Clip(Building_Base b) => new AnimationClip("Delete", 0.55f)
+        .Track("tr_Re_Position/obj_All", TrackProperty.Scale,
+            new Keyframe(0f, Vector3.One), new Keyframe(0.15f, new Vector3(1.08f, 0.9f, 1)),
+            new Keyframe(0.5f, new Vector3(0.2f, 0.05f, 1)))
+        .Event(0.05f, "Ani_Delete_Effect", b.Ani_Delete_Effect)
+        .Event(0.55f, "Ani_obj_Off", b.Ani_obj_Off);
+
+    /// <summary>A dust or sparkle burst at a building's footprint.</summary>
+    public static GameObject Make_Effect(Transform parent, string kind, int size)
+    {
+        var go = new GameObject("obj_Size_" + kind + "_Effect_" + size, parent);
+        var pe = go.AddComponent<ParticleEmitter>();
+        pe.Sprite = Assets.LoadSprite(MapSheet, kind == "Create" ? "p_sparkle" : "p_dust");
+        pe.SortingLayer = LAYER_MARKER;
+        pe.Emitting = false;
+        pe.Lifetime = 0.7f;
+        pe.SpeedMin = 0.4f * size;
+        pe.SpeedMax = 1.2f * size;
+        pe.Gravity = kind == "Create" ? -1.5f : 0.5f;
+        pe.StartSize = 1f;
+        pe.EndSize = 0.4f;
+        pe.MaxParticles = 32;
+        return go;
+    }
+
+    // ---- road tool ----
+
+    static void Build_RoadTool(Transform parent)
+    {
+        var go = new GameObject("ExRoadGrid", parent);
+        var tool = go.AddComponent<ExRoadGrid>();
+        tool.tr_Parant = new GameObject("tr_Parant", go.Transform).Transform;
+
+        var tag = new GameObject("tr_BuilUI", go.Transform);
+        tool.tr_BuilUI = tag.Transform;
+        tool.text_CostValue = Tag_Text(tag, "text_CostValue", new Color(255, 220, 80));
+        Tag_Button(tag, "Button_Build_Ok", new Vector2(-0.42f, 0.42f), "grid_ok", tool.Button_Build_Ok);
+        Tag_Button(tag, "Button_Build_Cancel", new Vector2(0.42f, 0.42f), "grid_no", tool.Button_Build_Cancel);
+
+        var dtag = new GameObject("tr_Demolish_UI", go.Transform);
+        tool.tr_Demolish_UI = dtag.Transform;
+        var shadow = new GameObject("text_Demol_Cost_Shadow", dtag.Transform) { LocalPosition = new Vector3(0.02f, -0.02f, 0) };
+        tool.text_Demol_Cost_Shadow = shadow.AddComponent<TextMesh>();
+        tool.text_Demol_Cost_Shadow.Color = new Color(0, 0, 0, 160);
+        tool.text_Demol_Cost_Shadow.SortingLayer = LAYER_MARKER;
+        tool.text_Demol_Cost_Shadow.SortingOrder = 9;
+        tool.text_Demol_Cost_Shadow.Size = 0.26f;
+        tool.text_Demol_Cost = Tag_Text(dtag, "text_Demol_Cost", new Color(255, 120, 100));
+        dtag.SetActive(false);
+
+        for (int s = 0; s < 4; s++)
+        {
+            int slot = s;
+            (tool.obj_Angle_List[s], tool.col_Angle_List[s], tool.sr_Angle_List[s]) =
+                Arrow(go, "obj_Angle_" + s, s, () => tool.Event_Click_Angle_Road_Build(slot));
+            (tool.obj_Angle_Demolish_List[s], tool.col_Angle_Demolish_List[s], tool.sr_Angle_Demolish_List[s]) =
+                Arrow(go, "obj_Angle_Demolish_" + s, s, () => tool.Event_Demolish_Angle(slot));
+        }
+        go.SetActive(false);
+    }
+
+    static TextMesh Tag_Text(GameObject tag, string name, Color color)
+    {
+        var t = new GameObject(name, tag.Transform).AddComponent<TextMesh>();
+        t.Color = color;
+        t.SortingLayer = LAYER_MARKER;
+        t.SortingOrder = 10;
+        t.Size = 0.26f;
+        return t;
+    }
+
+    static void Tag_Button(GameObject tag, string name, Vector2 at, string sprite, Action onTap)
+    {
+        var go = new GameObject(name, tag.Transform) { LocalPosition = new Vector3(at.X, at.Y, 0) };
+        go.Transform.LocalScale = new Vector3(0.4f, 0.4f, 1);
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.Sprite = Assets.LoadSprite(MapSheet, sprite);
+        sr.SortingLayer = LAYER_MARKER;
+        sr.SortingOrder = 8;
+        var col = go.AddComponent<PolygonCollider>();
+        col.Layer = COL_LAYER_MARKER;
+        col.Priority = 6;
+        col.SetDiamond(new Vector2(0, -0.25f), 1f, 0.5f);
+        col.Tapped += onTap;
+    }
+
+    static (GameObject, PolygonCollider, SpriteRenderer) Arrow(GameObject parent, string name, int slot, Action onTap)
+    {
+        var go = new GameObject(name, parent.Transform);
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.Sprite = Assets.LoadSprite(MapSheet, "arrow_" + slot);
+        sr.SortingLayer = LAYER_MARKER;
+        sr.SortingOrder = 5;
+        var col = go.AddComponent<PolygonCollider>();
+        col.Layer = COL_LAYER_MARKER;
+        col.Priority = 3;
+        col.SetDiamond(Vector2.Zero, 0.5f, 0.36f);
+        col.Tapped += onTap;
+        go.SetActive(false);
+        return (go, col, sr);
     }
 }

@@ -74,5 +74,6 @@ public sealed class GameManager : Singleton<GameManager>
         if (type == QUEST_REWARD.RareBox) RareBoxNum += amount; else NormalBoxNum += amount;
     }
     public bool Decrease_Gold(int amount) { if (Gold < amount) return false; Gold -= amount; return true; }
+    public bool Decrease_Gold(int amount, bool shopPopup, bool onlyCheck) { if (Gold < amount) return false; if (!onlyCheck) Gold -= amount; return true; }
     public bool Decrease_Cash(int amount) { if (Cash < amount) return false; Cash -= amount; return true; }
 }

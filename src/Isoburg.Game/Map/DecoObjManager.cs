@@ -7,4 +7,5 @@ public sealed class DecoObjManager : Singleton<DecoObjManager>
 {
     public void Init_Car() { }
     public void Set_CreatObj_Enable(bool value) { }
+    public void Set_AllObjEnable(bool value) { }
 }

@@ -10,4 +10,5 @@ public sealed class PopupManager : Singleton<PopupManager>
     public void ShowBuildingInfoPopup(Building_Base building) { }
     public void Show_BuildingOpenPopup(Building_Base building) { }
     public void Show_ShopGo_Popup() { }
+    public Action? _EventDelegateOK;
 }
