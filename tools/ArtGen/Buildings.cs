@@ -438,11 +438,27 @@ public static class Buildings
         g.Poly(Col.Mul(Glass, 0.62f), g.FaceR(y0 - 0.002f, x0 + 0.25f, x1 - 0.25f, 8, 24));
         g.Poly(Col.Mul(green, Col.LeftShade), g.FaceL(x0 - 0.004f, y0, y1, h - 14, h - 4));
         g.Poly(Col.Mul(green, Col.RightShade), g.FaceR(y0 - 0.004f, x0, x1, h - 14, h - 4));
-        g.Box(x0 - 0.25f, y0 + 0.9f, x0, y1 - 0.9f, 28, 32, green);
+        if (s >= 1)
+        {
+            g.Box(x0 - 0.32f, y0 + 0.8f, x0, y1 - 0.8f, 28, 32, green);
+            g.Line(H("#d9d9d9"), 1.2f, g.P(x0 - 0.3f, y0 + 0.82f, 0), g.P(x0 - 0.3f, y0 + 0.82f, 28));
+            g.Line(H("#d9d9d9"), 1.2f, g.P(x0 - 0.3f, y1 - 0.82f, 0), g.P(x0 - 0.3f, y1 - 0.82f, 28));
+        }
         g.RimRoof(x0, y0, x1, y1, h, Col.Mul(wall, 0.95f), H("#a9a9a2"));
-        RoofUnit(g, x0 + 0.6f, y0 + 0.5f, 0.35f, h + 4, H("#c8ccd0"));
-        RoofUnit(g, x0 + 1.1f, y0 + 1.5f, 0.3f, h + 4, H("#c8ccd0"));
-        RoofSign(g, x0 + 0.1f, (y0 + y1) / 2, h + 4, 44 + s * 10, 26 + s * 4, green, (c, x, y, sz) => Icons.Cart(c, x, y, sz, SKColors.White), 5);
+        if (s == 2)
+        {
+            // Solar panels in rows at the back.
+            for (int k = 0; k < 3; k++)
+                g.Poly(H("#2c4a7a"), g.P(x0 + 0.9f, y0 + 0.3f + k * 0.35f, h + 6), g.P(x1 - 0.2f, y0 + 0.3f + k * 0.35f, h + 6), g.P(x1 - 0.2f, y0 + 0.55f + k * 0.35f, h + 10), g.P(x0 + 0.9f, y0 + 0.55f + k * 0.35f, h + 10));
+            g.Box(x0 + 0.15f, y0 + 1.3f, x0 + 0.8f, y1 - 0.2f, h + 4, h + 30, Col.Light(Glass, 0.1f));
+            g.RimRoof(x0 + 0.15f, y0 + 1.3f, x0 + 0.8f, y1 - 0.2f, h + 30, green, H("#a9a9a2"), 0.05f, 3);
+        }
+        else
+        {
+            RoofUnit(g, x0 + 0.6f, y0 + 0.5f, 0.35f, h + 4, H("#c8ccd0"));
+            RoofUnit(g, x0 + 1.1f, y0 + 1.5f, 0.3f, h + 4, H("#c8ccd0"));
+        }
+        RoofSign(g, x0 + 0.1f, (y0 + y1) / 2 - (s == 2 ? 0.5f : 0), h + 4, 38 + s * 12, 24 + s * 5, green, (c, x, y, sz) => Icons.Cart(c, x, y, sz, SKColors.White), 5);
         if (s >= 1) { g.Box(0.2f, 2.55f, 0.45f, 2.75f, 0, 10, H("#bfc5cc")); }
         _ = rnd;
     }
@@ -494,21 +510,36 @@ public static class Buildings
         Floors(g, x0, y0, x1, y1, gh, floors, fh, wall, Glass, 6, 6, H("#ffffff"));
         float top = gh + floors * fh;
         Cornice(g, x0, y0, x1, y1, top, Col.Mul(wall, 0.9f), 0.05f, 5);
-        // Setback upper tier.
-        float t0 = 0.75f, t1 = 2.25f, th = top + 5 + 28 + s * 8;
-        g.Box(t0, t0, t1, t1, top + 5, th, Col.Light(wall, 0.15f));
-        g.WindowsL(t0, t0, t1, top + 5, 1, 28 + s * 8, 4, Glass);
-        g.WindowsR(t0, t0, t1, top + 5, 1, 28 + s * 8, 4, Glass);
-        g.RimRoof(t0, t0, t1, t1, th, accent, H("#9c8f7a"));
-        // Flags along the front edge.
-        for (int k = 0; k < 2 + s; k++)
+        // Grows a setback tier at stage 1 and a clock spire at stage 2.
+        float t0 = 0.75f, t1 = 2.25f, th = top + 5;
+        if (s == 0) g.RimRoof(x0 + 0.05f, y0 + 0.05f, x1 - 0.05f, y1 - 0.05f, top + 5, Col.Mul(wall, 0.95f), H("#9c8f7a"));
+        else
         {
-            var b = g.P(x0 + 0.3f + k * 0.7f, y0, top + 5);
+            g.Poly(Col.Mul(H("#9c8f7a"), 0.92f), g.Top(x0 + 0.05f, y0 + 0.05f, x1 - 0.05f, y1 - 0.05f, top + 5));
+            th = top + 5 + 34 + s * 6;
+            g.Box(t0, t0, t1, t1, top + 5, th, Col.Light(wall, 0.15f));
+            g.WindowsL(t0, t0, t1, top + 5, 1, 34 + s * 6, 4, Glass);
+            g.WindowsR(t0, t0, t1, top + 5, 1, 34 + s * 6, 4, Glass);
+            g.RimRoof(t0, t0, t1, t1, th, accent, H("#9c8f7a"));
+        }
+        if (s == 2)
+        {
+            g.Box(1.3f, 1.3f, 1.7f, 1.7f, th + 4, th + 34, H("#f3e6c8"));
+            var ctr = g.P(1.3f, 1.5f, th + 20);
+            using (var face = Iso.Fill(H("#fffaf0"))) g.C.DrawOval(ctr.X, ctr.Y, 6, 7.5f, face);
+            using (var hand = Iso.Stroke(H("#333"), 1f)) { g.C.DrawLine(ctr.X, ctr.Y, ctr.X, ctr.Y - 5, hand); g.C.DrawLine(ctr.X, ctr.Y, ctr.X - 3, ctr.Y + 1, hand); }
+            g.Pyramid(1.28f, 1.28f, 1.72f, 1.72f, th + 34, 26, accent, 0.02f);
+        }
+        // Flags along the front edge.
+        for (int k = 0; k < 2 + s * 2; k++)
+        {
+            var b = g.P(x0 + 0.25f + k * (2.0f / (1 + s * 2)), y0, top + 5);
             g.Line(H("#777"), 1.2f, b, new SKPoint(b.X, b.Y - 28));
             var fc = new[] { H("#ffcf3f"), H("#3fa7ff"), H("#ff5f5f"), H("#6fdc6f") }[k % 4];
             g.Poly(fc, new SKPoint(b.X, b.Y - 28), new SKPoint(b.X + 12, b.Y - 24), new SKPoint(b.X, b.Y - 20));
         }
-        RoofSign(g, t0 + 0.1f, t0 + 0.1f, th + 4, 40 + s * 10, 26 + s * 4, accent, (c, x, y, sz) => Icons.Bag(c, x, y, sz, H("#ffd166")), 4);
+        if (s == 0) th = top + 9;
+        RoofSign(g, s == 0 ? x0 + 0.3f : t0 + 0.1f, s == 0 ? y0 + 0.3f : t0 + 0.1f, th + 4, 40 + s * 10, 26 + s * 4, accent, (c, x, y, sz) => Icons.Bag(c, x, y, sz, H("#ffd166")), 4);
         _ = rnd;
     }
 

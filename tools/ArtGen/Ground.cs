@@ -113,7 +113,7 @@ public static class Ground
         yield return ("901", 100, g =>
         {
             var rnd = Seed.For("t901");
-            Base(g, H("#7cc456"), H("#6aad48"), rnd, new[] { H("#74bb50"), H("#86cc5f"), H("#70b54b") }, 26);
+            Base(g, H("#7cc456"), H("#64a443"), rnd, new[] { H("#74bb50"), H("#86cc5f"), H("#70b54b") }, 26);
             Tufts(g, rnd, 4, H("#5fa03f"));
         });
         yield return ("1000", 130, g =>

@@ -222,8 +222,43 @@ public static class MapMarks
             c.DrawRect(0, 0, 256, 256, p);
         }));
 
+        s.Add("quest_marker", Draw(56, 66, c =>
+        {
+            Bubble(c, 56, 66, H("#ffd23f"), H("#b87700"));
+            using var p = Iso.Fill(SKColors.White);
+            c.DrawRoundRect(new SKRect(24, 11, 32, 35), 3, 3, p);
+            c.DrawCircle(28, 42, 4.5f, p);
+            using var e = Iso.Stroke(H("#b87700"), 1.5f);
+            c.DrawRoundRect(new SKRect(24, 11, 32, 35), 3, 3, e);
+            c.DrawCircle(28, 42, 4.5f, e);
+        }));
+        s.Add("mayor", Draw(44, 72, Mayor));
+
         for (int d = 0; d < 4; d++) s.Add($"Car_{d}", Car(d));
         return s;
+    }
+
+    // The mayor greets the player from the steps of the city hall.
+    static void Mayor(SKCanvas c)
+    {
+        var suit = H("#2f3b5c"); var skin = H("#f2c9a0");
+        using (var p = Iso.Fill(new SKColor(0, 0, 0, 60))) c.DrawOval(22, 69, 12, 3, p);
+        using (var p = Iso.Fill(H("#222"))) { c.DrawRoundRect(new SKRect(13, 58, 21, 69), 2, 2, p); c.DrawRoundRect(new SKRect(23, 58, 31, 69), 2, 2, p); }
+        using (var p = Iso.Fill(suit)) c.DrawRoundRect(new SKRect(10, 34, 34, 62), 7, 7, p);
+        using (var p = Iso.Fill(H("#fafafa"))) { using var v = Iso.Path(new SKPoint(18, 34), new SKPoint(26, 34), new SKPoint(22, 44)); c.DrawPath(v, p); }
+        using (var p = Iso.Stroke(H("#d7263d"), 4)) c.DrawLine(12, 36, 32, 56, p);
+        using (var p = Iso.Stroke(suit, 5)) c.DrawLine(33, 38, 40, 24, p);
+        using (var p = Iso.Fill(skin)) { c.DrawCircle(40, 22, 3.5f, p); c.DrawCircle(22, 25, 9, p); }
+        using (var p = Iso.Fill(H("#5a3b22"))) { c.DrawOval(18.5f, 28.5f, 3, 1.5f, p); c.DrawOval(25.5f, 28.5f, 3, 1.5f, p); }
+        using (var p = Iso.Fill(H("#222"))) { c.DrawCircle(19, 23, 1.2f, p); c.DrawCircle(25, 23, 1.2f, p); }
+        using (var p = Iso.Fill(H("#1d1d24"))) { c.DrawRect(14, 15, 16, 3, p); c.DrawRect(16, 2, 12, 14, p); }
+        using (var p = Iso.Fill(H("#d7263d"))) c.DrawRect(16, 11, 12, 2.5f, p);
+        using (var p = Iso.Stroke(Col.Outline, 1.2f))
+        {
+            c.DrawRoundRect(new SKRect(10, 34, 34, 62), 7, 7, p);
+            c.DrawCircle(22, 25, 9, p);
+            c.DrawRect(16, 2, 12, 14, p);
+        }
     }
 
     static void Disc(SKCanvas c, float x, float y, float r, SKColor fill, SKColor edge)
@@ -307,6 +342,23 @@ public static class MapMarks
             using var sp = Iso.Fill(rnd.Next(2) == 0 ? H("#9a7148") : H("#c29a6b"));
             lot.C.DrawOval(p.X, p.Y, 2, 1, sp);
         }
+        // Tower crane at the back corner.
+        var cb = g.P(size - 0.35f, size - 0.35f, 0);
+        float ch = h - 40 - (size * 50);
+        var yel = H("#f2b01e");
+        var ct = new SKPoint(cb.X, cb.Y - ch);
+        g.Line(yel, 3.5f, cb, ct);
+        using (var lat = Iso.Stroke(Col.Mul(yel, 0.7f), 1f))
+            for (float y = cb.Y - 8; y > ct.Y + 6; y -= 8) { g.C.DrawLine(cb.X - 2, y, cb.X + 2, y - 8, lat); }
+        float jib = 45 + size * 22;
+        g.Line(yel, 3f, new SKPoint(ct.X - jib, ct.Y + 4), new SKPoint(ct.X + jib * 0.35f, ct.Y + 4));
+        g.Line(Col.Mul(yel, 0.8f), 1f, new SKPoint(ct.X, ct.Y - 10), new SKPoint(ct.X - jib, ct.Y + 4));
+        g.Line(Col.Mul(yel, 0.8f), 1f, new SKPoint(ct.X, ct.Y - 10), new SKPoint(ct.X + jib * 0.35f, ct.Y + 4));
+        using (var cw = Iso.Fill(H("#6b7280"))) g.C.DrawRect(ct.X + jib * 0.25f, ct.Y + 4, 8, 8, cw);
+        using (var cab = Iso.Fill(H("#e5e7eb"))) g.C.DrawRect(ct.X - 4, ct.Y + 5, 9, 8, cab);
+        float hookX = ct.X - jib * 0.7f;
+        g.Line(H("#444"), 1f, new SKPoint(hookX, ct.Y + 5), new SKPoint(hookX, ct.Y + 40));
+        using (var load = Iso.Fill(H("#9b6b3a"))) g.C.DrawRect(hookX - 7, ct.Y + 40, 14, 6, load);
         // Half-built core.
         g.Box(m + 0.1f, m + 0.1f, size - m - 0.1f, size - m - 0.1f, 0, top * 0.55f, H("#c9c2b4"));
         // Scaffold frame: poles and planks on the two front faces.
@@ -331,23 +383,6 @@ public static class MapMarks
             g.Line(Col.A(Col.Mul(pole, 0.7f), 200), 1f, g.P(m, a, 0), g.P(m, b, top / 3));
             g.Line(Col.A(pole, 200), 1f, g.P(a, m, 0), g.P(b, m, top / 3));
         }
-        // Tower crane at the back corner.
-        var cb = g.P(size - 0.35f, size - 0.35f, 0);
-        float ch = h - 40 - (size * 50);
-        var yel = H("#f2b01e");
-        var ct = new SKPoint(cb.X, cb.Y - ch);
-        g.Line(yel, 3.5f, cb, ct);
-        using (var lat = Iso.Stroke(Col.Mul(yel, 0.7f), 1f))
-            for (float y = cb.Y - 8; y > ct.Y + 6; y -= 8) { g.C.DrawLine(cb.X - 2, y, cb.X + 2, y - 8, lat); }
-        float jib = 45 + size * 22;
-        g.Line(yel, 3f, new SKPoint(ct.X - jib, ct.Y + 4), new SKPoint(ct.X + jib * 0.35f, ct.Y + 4));
-        g.Line(Col.Mul(yel, 0.8f), 1f, new SKPoint(ct.X, ct.Y - 10), new SKPoint(ct.X - jib, ct.Y + 4));
-        g.Line(Col.Mul(yel, 0.8f), 1f, new SKPoint(ct.X, ct.Y - 10), new SKPoint(ct.X + jib * 0.35f, ct.Y + 4));
-        using (var cw = Iso.Fill(H("#6b7280"))) g.C.DrawRect(ct.X + jib * 0.25f, ct.Y + 4, 8, 8, cw);
-        using (var cab = Iso.Fill(H("#e5e7eb"))) g.C.DrawRect(ct.X - 4, ct.Y + 5, 9, 8, cab);
-        float hookX = ct.X - jib * 0.7f;
-        g.Line(H("#444"), 1f, new SKPoint(hookX, ct.Y + 5), new SKPoint(hookX, ct.Y + 40));
-        using (var load = Iso.Fill(H("#9b6b3a"))) g.C.DrawRect(hookX - 7, ct.Y + 40, 14, 6, load);
         Px.OutlineSilhouette(body.Bmp, Col.Outline);
         lot.C.DrawBitmap(body.Bmp, 0, 0);
         body.Dispose(); lot.Dispose();

@@ -38,4 +38,8 @@ var ui = UiKit.Build(building, tile);
 
 foreach (var s in new[] { tile, building, uiBuilding, map, ui }) s.Write(outDir);
 
-if (preview != null) Scenes.Preview(preview, tile, building, map);
+if (preview != null)
+{
+    Scenes.Preview(preview, tile, building, map);
+    Mock.Screen(Path.ChangeExtension(preview, null) + "_ui.png", ui);
+}
