@@ -21,7 +21,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (value && GameObject.ActiveInHierarchy) { World.EnsureAwake(this); if (Awoken) OnEnable(); }
+            if (value && GameObject.ActiveInHierarchy) { World.EnsureAwake(this); if (Awoken) { OnEnable(); if (!Started) World.QueueStart(this); } }
             else if (!value && Awoken && GameObject.ActiveInHierarchy) OnDisable();
         }
     }

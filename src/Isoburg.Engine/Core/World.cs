@@ -198,6 +198,9 @@ public static class World
         }
     }
 
+    /// <summary>A component woken while disabled starts once it is enabled.</summary>
+    internal static void QueueStart(Component c) { if (!c.Started && !_pendingStart.Contains(c)) _pendingStart.Add(c); }
+
     static void FlushAwake()
     {
         while (_pendingAwake.Count > 0)

@@ -1,8 +1,9 @@
+using System.Numerics;
 using Isoburg.Engine;
 
 namespace Isoburg.Game;
 
-/// <summary>One ground square of the grid.</summary>
+/// <summary>One ground square of the grid. Tiles have no per-frame step: there are 7,225 of them.</summary>
 public sealed class Tile : Component
 {
     public TileData Data = null!;
@@ -17,16 +18,124 @@ public sealed class Tile : Component
     public bool IsRoad;
     public Tile?[] TileNodeList = new Tile?[4];
     public List<int> PossibleList = new();
-    public System.Numerics.Vector2[][] Col_Size_List = Array.Empty<System.Numerics.Vector2[]>();
+    public Vector2[][] Col_Size_List = Array.Empty<Vector2[]>();
     public int Street_Index = 0;
     public Building_Base? Building;
 
-    public void SetTile_Index(int _index) { }
-    public void SetTile_Image(int _index) { }
-    public void Update_Tile() { }
-    public void Init_Depth() { }
-    public void Set_Col_Size(int _size) { }
-    public void UpdateNode() { }
-    public void Update_Road() { }
+    public void Init_Tile(Pos _pos, int _index)
+    {
+        Index = _index;
+        xy_Pos = _pos;
+        str_Index = Index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Data = TileManager.Instance.Get_TileData(Index)
+            ?? throw new InvalidDataException($"Tile kind {Index} at {_pos} has no row in Fix/TileData.");
+        IsPossibleBuild = Data.IsPermit;
+        Update_Tile();
+        Init_Depth();
+    }
+
+    public void SetTile_Index(int _index)
+    {
+        Data = TileManager.Instance.Get_TileData(_index)
+            ?? throw new InvalidDataException($"Tile kind {_index} has no row in Fix/TileData.");
+        Index = Data.Index;
+        IsPossibleBuild = Data.IsPermit;
+        str_Index = Index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Update_Tile();
+    }
+
+    /// <summary>Shows another kind's picture without changing the kind.</summary>
+    public void SetTile_Image(int _index) => ShowPicture(_index);
+
+    public void Update_Tile() => ShowPicture(Data.Index);
+
+    void ShowPicture(int kind)
+    {
+        var sprite = TileManager.Instance.Get_TileSprite(kind);
+        sr_Tile.Sprite = sprite;
+        // A picture taller than a flat tile stands on the diamond instead of being centred on it.
+        if (sprite != null)
+            sr_Tile.Transform.LocalPosition = new Vector3(0, (sprite.Height - 100) / 100f * 0.5f, 0);
+    }
+
+    public void Init_Depth() => sr_Tile.SortingOrder = TileManager.X_SIZEMAX - xy_Pos.xPos - xy_Pos.yPos;
+
+    public void Set_Col_Size(int _size)
+    {
+        if (_size >= 0 && _size < Col_Size_List.Length) Col_Grid.Points = Col_Size_List[_size];
+    }
+
+    public void UpdateNode()
+    {
+        var tm = TileManager.Instance;
+        int x = xy_Pos.xPos, y = xy_Pos.yPos;
+        TileNodeList[0] = tm.Find_Tile(x, y + 1);
+        TileNodeList[1] = tm.Find_Tile(x + 1, y);
+        TileNodeList[2] = tm.Find_Tile(x - 1, y);
+        TileNodeList[3] = tm.Find_Tile(x, y - 1);
+        Update_Road();
+    }
+
+    public void Update_Road()
+    {
+        PossibleList.Clear();
+        for (int i = 0; i < 4; i++)
+            if (TileNodeList[i] is { IsRoad: true }) PossibleList.Add(i);
+    }
+
     public Tile? Get_NodeRoad(int _listnum) => TileNodeList[_listnum];
+
+    /// <summary>World centre of the drawn diamond (where a finger taps the tile).</summary>
+    public Vector2 Get_Center()
+    {
+        var p = Transform.Position;
+        return new Vector2(p.X, p.Y - MapScene.Diamond_Drop);
+    }
+
+    public void Event_Mouse_Down()
+    {
+        var bt = BuildToolManager.Instance;
+        if (bt.IsStartPosition)
+        {
+            if (bt.IsRoadMode) bt.ExRoadGrid_.Init_ExRoadGrid(this);
+            else bt.ExGrid.Init_ExGrid(this, bt.Choice_Building, true, 0, null, false);
+            bt.IsStartPosition = false;
+            if (TutorialManager.Instance.Is_Tuto_Main && bt.IsRoadMode) TutorialManager.Instance.Update_Tutorial();
+        }
+        if (!bt.IsStartPosition)
+        {
+            if (!bt.IsRoadMode) bt.Drag_ExGrid_Start(this);
+            else
+            {
+                bt.ExRoadGrid_.Enable_Angle_Col(false);
+                bt.Drag_ExRoadGrid_Start(this);
+            }
+        }
+    }
+
+    public void Event_Mouse_Up()
+    {
+        var bt = BuildToolManager.Instance;
+        if (!bt.IsRoadMode && !CameraScoll.Instance.IsScroll && !bt.IsDragExGrid) bt.Change_ExGrid(this);
+    }
+
+    public void Event_Mouse_Enter()
+    {
+        var bt = BuildToolManager.Instance;
+        if (bt.IsMovingFirst)
+        {
+            bt.Drag_ExGrid_Start(this);
+            bt.IsMovingFirst = false;
+            SoundManager.Instance.SoundStart(SOUNDLIST.SE_Build_Move);
+        }
+        if (bt.IsDragExGrid)
+        {
+            if (bt.IsRoadMode) bt.ExRoadGrid_.Drag_RoadEx(this);
+            else
+            {
+                bt.Drag_ExGrid_Move(xy_Pos);
+                SoundManager.Instance.SoundStart(SOUNDLIST.SE_Build_Move);
+            }
+        }
+    }
 }

@@ -1,0 +1,107 @@
+using Isoburg.Engine;
+
+namespace Isoburg.Game;
+
+/// <summary>The street popup: buy a street with gold or cash, or finish its work early with cash or a video.</summary>
+public sealed class StreetOpenPopup : Component
+{
+    public UIText text_OpenGold = null!;
+    public UIText text_OpenCash = null!;
+    public UIText text_OpeningCash = null!;
+    public UIText text_MainText = null!;
+    public UIText? text_Title;
+    public GameObject obj_StreetOpen = null!;
+    public GameObject obj_StreetOpening = null!;
+    public Street? Choice_Street;
+
+    static string Plain(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public void Init_StreetOpen(Street _street)
+    {
+        Choice_Street = _street;
+        obj_StreetOpen.SetActive(true);
+        obj_StreetOpening.SetActive(false);
+        text_OpenGold.Text = Plain(_street.Data.Open_Cost);
+        text_OpenCash.Text = Plain(_street.Data.Open_Cash);
+        text_MainText.Text = LangManager.Instance.Get_Text("Is_Street_Open");
+        if (text_Title != null) text_Title.Text = LangManager.Instance.Get_Text("Street_Title");
+        Show();
+    }
+
+    public void Init_StreetOpening(Street _street)
+    {
+        Choice_Street = _street;
+        obj_StreetOpen.SetActive(false);
+        obj_StreetOpening.SetActive(true);
+        text_OpeningCash.Text = Plain(Get_CashNum());
+        text_MainText.Text = LangManager.Instance.Get_Text("Is_Street_Opening_RightNow");
+        if (text_Title != null) text_Title.Text = LangManager.Instance.Get_Text("Street_Opening_Title");
+        Show();
+    }
+
+    /// <summary>Falls linearly from the full finish-now price to 0 over the work time.</summary>
+    public int Get_CashNum()
+    {
+        var s = Choice_Street;
+        if (s == null || s.Data.Open_Time <= 0) return 0;
+        double left = Math.Max(0, s.DelTime.TotalSeconds);
+        return (int)(left / s.Data.Open_Time * s.Data.Complete_Cash);
+    }
+
+    public void Button_OpenGold()
+    {
+        var s = Choice_Street;
+        if (s != null && s.State == STREETSTATE.OPEN_POSSIBLE && GameManager.Instance.Decrease_Gold(s.Data.Open_Cost))
+        {
+            s.StreetOpen_Gold();
+            Log_Open(s);
+        }
+        Hide();
+    }
+
+    public void Button_OpenCash()
+    {
+        var s = Choice_Street;
+        if (s != null && s.State == STREETSTATE.OPEN_POSSIBLE && GameManager.Instance.Decrease_Cash(s.Data.Open_Cash))
+        {
+            s.StreetOpen_Cash();
+            Log_Open(s);
+        }
+        Hide();
+    }
+
+    static void Log_Open(Street s) =>
+        AnalyticsManager.Instance.Start_Log_Event("Street_Open_" + GameManager.Instance.Player_Stage + "_" + s.Data.index);
+
+    public void Button_Cash_Opening()
+    {
+        var s = Choice_Street;
+        if (s != null && s.State is STREETSTATE.OPENING or STREETSTATE.OPEN_COMPLETE && GameManager.Instance.Decrease_Cash(Get_CashNum()))
+            s.Button_Complete();
+        Hide();
+    }
+
+    public void Button_AD_Opening()
+    {
+        RewardedAdManager.Instance.ShowRewarded(AD_Result);
+    }
+
+    public void AD_Result()
+    {
+        Choice_Street?.Button_Complete();
+        Hide();
+        AnalyticsManager.Instance.Start_Log_Event("Ads_Expansion");
+    }
+
+    public void Button_Close() => Hide();
+
+    public bool IsShown => GameObject.ActiveSelf;
+
+    void Show()
+    {
+        GameObject.SetActive(true);
+        GameObject.Transform.SetAsLastSibling();
+    }
+
+    void Hide() => GameObject.SetActive(false);
+}
