@@ -169,8 +169,27 @@ public sealed class DemoGame : IGameHooks
         btn.OnClick += () => { Taps++; if (_counter != null) _counter.Text = $"Taps: {Taps}"; };
         Label(btnGo.Transform, "text_Button", "Tap me", 40, TextAnchor.MiddleCenter).Stretch(10, 6, 10, 14);
 
+        var sampleBack = Panel(canvasGo.Transform, "obj_LangSample", S("toast_back"), new Color(0, 0, 0, 160));
+        sampleBack.Place(new Vector2(0.5f, 0f), new Vector2(0, 175), new Vector2(640, 130), new Vector2(0.5f, 0f));
+        Label(sampleBack.Transform, "text_LangSample", LanguageSample(_lang), 32, TextAnchor.MiddleCenter).Stretch(24, 10, 24, 10);
+
         _counter = Label(canvasGo.Transform, "text_Taps", "Taps: 0", 34, TextAnchor.MiddleCenter);
         _counter.Place(new Vector2(0.5f, 1f), new Vector2(0, -590), new Vector2(400, 50), new Vector2(0.5f, 1f));
+    }
+
+    /// <summary>A text of the language's own file, to see its letters drawn (wrapped, two lines).</summary>
+    static string LanguageSample(string lang)
+    {
+        var text = Assets.LoadText("Language/txt_" + lang) ?? Assets.LoadText("Language/txt_English");
+        if (text == null) return "";
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            var root = doc.RootElement;
+            string Get(string key) => root.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : "";
+            return (Get("Lang_Name") + ": " + Get("Is_Street_Open")).Trim();
+        }
+        catch (JsonException) { return ""; }
     }
 
     static UIImage Panel(Transform parent, string name, Sprite? sprite, Color fallback)
