@@ -8,7 +8,17 @@ public sealed class BenchStats
 
     public BenchStats(int frames) { _draw = new double[frames]; _update = new double[frames]; }
 
+    int _warmFrame;
+    long _warmBytes;
+
     public int Frames => _count;
+
+    /// <summary>Starts counting allocations once the first frames (loading, font builds) are behind.</summary>
+    public void MarkWarm(int frame, long allocatedBytes) { _warmFrame = frame; _warmBytes = allocatedBytes; }
+
+    /// <summary>Bytes allocated per frame since <see cref="MarkWarm"/>, or null when too few frames followed.</summary>
+    public double? AllocatedPerFrame(int frame, long allocatedBytes) =>
+        _warmFrame > 0 && frame > _warmFrame ? (allocatedBytes - _warmBytes) / (double)(frame - _warmFrame) : null;
     public int Sprites { get; set; }
 
     public void Add(double updateMs, double drawMs)

@@ -91,11 +91,21 @@ public sealed class WindowHost : IScriptHost
                 text.Flush();
 
                 frames++;
-                if (bench != null) { bench.Add(updateMs, drawMs); bench.Sprites = renderer.SpritesDrawn; }
+                if (bench != null)
+                {
+                    bench.Add(updateMs, drawMs);
+                    bench.Sprites = renderer.SpritesDrawn;
+                    if (frames == Math.Max(1, o.Frames!.Value / 10)) bench.MarkWarm(frames, GC.GetAllocatedBytesForCurrentThread());
+                }
                 if (o.Frames != null && frames >= o.Frames) break;
             }
             if (o.Screenshot != null) Screenshot(o.Screenshot);
-            if (bench != null) Console.Out.WriteLine(bench.Line());
+            if (bench != null)
+            {
+                var perFrame = bench.AllocatedPerFrame(frames, GC.GetAllocatedBytesForCurrentThread());
+                if (perFrame != null) err.WriteLine($"bench: {perFrame.Value:F0} bytes allocated per frame after warm-up");
+                Console.Out.WriteLine(bench.Line());
+            }
             if (!Program.DumpState(o, hooks, err)) exit = 1;
         }
         catch (ScriptFailure f)

@@ -40,7 +40,8 @@ public sealed class Canvas : Component, IRegistered
     {
         var full = new Rect(0, 0, ReferenceWidth, ReferenceHeight);
         var root = new LayoutInfo(full, Vector2.Zero, Vector2.One, full, false);
-        foreach (var ch in Transform.Children) WalkNode(ch.GameObject, root, 1f, visit);
+        // Indexed: a foreach over the read-only children boxes an enumerator per node, every frame.
+        for (int i = 0; i < Transform.ChildCount; i++) WalkNode(Transform.GetChild(i).GameObject, root, 1f, visit);
     }
 
     static void WalkNode(GameObject go, LayoutInfo parent, float alpha, Action<GameObject, LayoutInfo, float> visit)
@@ -50,7 +51,8 @@ public sealed class Canvas : Component, IRegistered
         var group = go.GetComponent<UIGroup>();
         if (group != null) alpha *= group.Alpha;
         visit(go, info, alpha);
-        foreach (var ch in go.Transform.Children) WalkNode(ch.GameObject, info, alpha, visit);
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++) WalkNode(t.GetChild(i).GameObject, info, alpha, visit);
     }
 }
 
