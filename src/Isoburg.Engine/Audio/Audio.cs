@@ -17,6 +17,8 @@ public interface IAudioBackend
     void PlayEffect(AudioClip clip, float volume);
     void PlayMusic(AudioClip clip, bool loop, float volume);
     void StopMusic();
+    /// <summary>Changes the running music's volume without restarting it.</summary>
+    void SetMusicVolume(float volume) { }
     /// <summary>Called every frame (streaming music needs it).</summary>
     void Update();
 }
@@ -42,6 +44,15 @@ public static class Audio
         CurrentMusic = clip;
         Remember("music:" + clip.Name);
         Backend.PlayMusic(clip, loop, volume);
+    }
+
+    /// <summary>Volume of the music channel (0..1); the track keeps playing at 0.</summary>
+    public static float MusicVolume { get; private set; } = 1f;
+
+    public static void SetMusicVolume(float volume)
+    {
+        MusicVolume = Math.Clamp(volume, 0f, 1f);
+        Backend.SetMusicVolume(MusicVolume);
     }
 
     public static void StopMusic()

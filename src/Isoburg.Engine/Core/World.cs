@@ -47,6 +47,7 @@ public static class World
         SingletonRegistry.ResetAll();
         Templates.Clear();
         Audio.History.Clear();
+        AppLifecycle.Reset();
         PointerSystem.Instance.Reset();
         _systems.Add(PointerSystem.Instance);
     }

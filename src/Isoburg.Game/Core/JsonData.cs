@@ -1,11 +1,222 @@
+using System.Collections;
+using System.Globalization;
+using System.Reflection;
+using System.Text;
+using System.Text.Json;
+using Isoburg.Engine;
+
 namespace Isoburg.Game;
 
-/// <summary>Reads and writes the JSON tables and the building files.</summary>
+/// <summary>Parse wrapper: the loader puts a table inside {"array": ...}.</summary>
+public sealed class WrapperArray<T> { public T[] array = Array.Empty<T>(); }
+
+/// <summary>Parse wrapper for growable lists.</summary>
+public sealed class WrapperList<T> { public List<T> array = new(); }
+
+/// <summary>
+/// Reads and writes the JSON tables and the building files. Table authors may write enumeration
+/// members by name; those names are turned into numbers before parsing.
+/// </summary>
 public static class JsonData
 {
-    public static T[] loadObjArray<T>(string path, params Type[] enums) => Array.Empty<T>();
-    public static List<T> loadObjList<T>(string filePath) => new();
-    public static List<T> loadObjList_Cloud<T>(string text) => new();
-    public static void SaveObjList<T>(string filePath, List<T> list) { }
-    public static string Get_JsonString<T>(List<T> list) => "[]";
+    static readonly JsonSerializerOptions ReadOptions = new()
+    {
+        IncludeFields = true,
+        AllowTrailingCommas = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+    };
+
+    // ---- tables (text assets) ----
+
+    /// <summary>A table asset as an array. Tables ship with the game, so a missing or broken one is an error.</summary>
+    public static void loadObjArray<T>(string filename, out T[] obj, List<Type>? enums, List<Type>? enums_Second = null, List<Type>? enums_Third = null)
+    {
+        var text = Assets.LoadText(filename) ?? throw new FileNotFoundException($"Table '{filename}' is missing.");
+        if (enums != null) text = ReplaceEnumJson(text, enums);
+        if (enums_Second != null) text = ReplaceEnumJson(text, enums_Second);
+        if (enums_Third != null) text = ReplaceEnumJson(text, enums_Third);
+        obj = Parse<WrapperArray<T>>(Wrap(text))?.array ?? throw new JsonException($"Table '{filename}' is empty.");
+    }
+
+    /// <summary>Shorthand: the enumerations are replaced in the order given.</summary>
+    public static T[] loadObjArray<T>(string filename, params Type[] enums)
+    {
+        loadObjArray(filename, out T[] obj, enums.Length == 0 ? null : enums.ToList());
+        return obj;
+    }
+
+    /// <summary>A table asset as a list; an empty list when it is missing or broken.</summary>
+    public static void loadResourceList<T>(string filename, out List<T> obj, List<Type>? enums)
+    {
+        try
+        {
+            var text = Assets.LoadText(filename);
+            if (text == null) { obj = new List<T>(); return; }
+            if (enums != null) text = ReplaceEnumJson(text, enums);
+            obj = Parse<WrapperList<T>>(Wrap(text))?.array ?? new List<T>();
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            obj = new List<T>();
+        }
+    }
+
+    public static List<T> loadResourceList<T>(string filename, params Type[] enums)
+    {
+        loadResourceList(filename, out List<T> obj, enums.Length == 0 ? null : enums.ToList());
+        return obj;
+    }
+
+    // ---- player files ----
+
+    /// <summary>A player file (full path) as a list; an empty list when it is missing, unreadable or damaged.</summary>
+    public static void loadObjList<T>(string filename, out List<T> obj, List<Type>? enums = null)
+    {
+        obj = new List<T>();
+        var text = SafeFile.ReadAllText(filename);
+        if (text == null) return;
+        try
+        {
+            if (enums != null) text = ReplaceEnumJson(text, enums);
+            obj = Parse<WrapperList<T>>(Wrap(text))?.array ?? new List<T>();
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            obj = new List<T>();
+        }
+    }
+
+    public static List<T> loadObjList<T>(string filePath)
+    {
+        loadObjList(filePath, out List<T> obj);
+        return obj;
+    }
+
+    /// <summary>A list from a text (a cloud copy). Enumeration names are not replaced here.</summary>
+    public static void loadObjList_Cloud<T>(string _Json, out List<T> obj, List<Type>? enums = null)
+    {
+        obj = new List<T>();
+        if (string.IsNullOrEmpty(_Json)) return;
+        try { obj = Parse<WrapperList<T>>(Wrap(_Json))?.array ?? new List<T>(); }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException) { obj = new List<T>(); }
+    }
+
+    public static List<T> loadObjList_Cloud<T>(string text)
+    {
+        loadObjList_Cloud(text, out List<T> obj);
+        return obj;
+    }
+
+    /// <summary>Writes a list as compact JSON, atomically. False (logged) when the disk refused it.</summary>
+    public static bool SaveObjList<T>(string filename, List<T> obj) => SafeFile.WriteAllText(filename, Get_JsonString(obj));
+
+    /// <summary>A list as compact JSON: one member per public field in declaration order.</summary>
+    public static string Get_JsonString<T>(List<T> obj)
+    {
+        var sb = new StringBuilder();
+        WriteValue(sb, obj, asciiOnly: false);
+        return sb.ToString();
+    }
+
+    // ---- enumeration names ----
+
+    /// <summary>Replaces every complete JSON string that is a member name of one of the enumerations by its number.</summary>
+    public static string ReplaceEnumJson(string json, List<Type> enums)
+    {
+        foreach (var e in enums)
+        {
+            foreach (var name in Enum.GetNames(e))
+            {
+                try
+                {
+                    var n = Convert.ToInt64(Enum.Parse(e, name), CultureInfo.InvariantCulture);
+                    json = json.Replace("\"" + name + "\"", n.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+                }
+                catch (Exception ex) when (ex is ArgumentException or InvalidCastException or OverflowException)
+                {
+                    Log.Error($"ReplaceEnumJson: {e.Name}.{name}: {ex.Message}");
+                }
+            }
+        }
+        return json;
+    }
+
+    // ---- the JSON text writer shared with the save store ----
+
+    static string Wrap(string text) => "{\"array\":" + text + "}";
+
+    static T? Parse<T>(string text) => JsonSerializer.Deserialize<T>(text, ReadOptions);
+
+    static readonly Dictionary<Type, FieldInfo[]> _fields = new();
+
+    /// <summary>Public instance fields in declaration order.</summary>
+    static FieldInfo[] FieldsOf(Type t)
+    {
+        lock (_fields)
+        {
+            if (_fields.TryGetValue(t, out var f)) return f;
+            f = t.GetFields(BindingFlags.Instance | BindingFlags.Public).OrderBy(x => x.MetadataToken).ToArray();
+            _fields[t] = f;
+            return f;
+        }
+    }
+
+    /// <summary>Writes a value as compact JSON. With <paramref name="asciiOnly"/>, every character outside 32..126 is a \u escape.</summary>
+    internal static void WriteValue(StringBuilder sb, object? v, bool asciiOnly)
+    {
+        switch (v)
+        {
+            case null: sb.Append("null"); return;
+            case string s: WriteString(sb, s, asciiOnly); return;
+            case bool b: sb.Append(b ? "true" : "false"); return;
+            case Enum en: sb.Append(Convert.ToInt64(en, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture)); return;
+            case float f: sb.Append(float.IsFinite(f) ? f.ToString("R", CultureInfo.InvariantCulture) : "0"); return;
+            case double d: sb.Append(double.IsFinite(d) ? d.ToString("R", CultureInfo.InvariantCulture) : "0"); return;
+            case decimal m: sb.Append(m.ToString(CultureInfo.InvariantCulture)); return;
+            case DateTime dt: WriteString(sb, dt.ToString(CultureInfo.CurrentCulture), asciiOnly); return;
+            case IConvertible c when v.GetType().IsPrimitive: sb.Append(c.ToString(CultureInfo.InvariantCulture)); return;
+            case IEnumerable list:
+                sb.Append('[');
+                bool first = true;
+                foreach (var item in list)
+                {
+                    if (!first) sb.Append(',');
+                    first = false;
+                    WriteValue(sb, item, asciiOnly);
+                }
+                sb.Append(']');
+                return;
+        }
+        sb.Append('{');
+        bool firstField = true;
+        foreach (var f in FieldsOf(v.GetType()))
+        {
+            if (!firstField) sb.Append(',');
+            firstField = false;
+            WriteString(sb, f.Name, asciiOnly);
+            sb.Append(':');
+            WriteValue(sb, f.GetValue(v), asciiOnly);
+        }
+        sb.Append('}');
+    }
+
+    internal static void WriteString(StringBuilder sb, string s, bool asciiOnly)
+    {
+        sb.Append('"');
+        foreach (var ch in s)
+        {
+            switch (ch)
+            {
+                case '"': sb.Append("\\\""); break;
+                case '\\': sb.Append("\\\\"); break;
+                case '\n': sb.Append(asciiOnly ? "\\u000a" : "\\n"); break;
+                default:
+                    if (ch < 32 || asciiOnly && ch > 126 || ch == '\u2028' || ch == '\u2029')
+                        sb.Append("\\u").Append(((int)ch).ToString("x4", CultureInfo.InvariantCulture));
+                    else sb.Append(ch);
+                    break;
+            }
+        }
+        sb.Append('"');
+    }
 }

@@ -7,6 +7,8 @@ public sealed class FeverManager : Singleton<FeverManager>
 {
     public float Fever_Value = 1f;
     public int Point;
+    public bool IsFever;
+    public DateTime EndFeverTime = DateTime.MinValue;
     public void Init_Fever() { }
     public void GetPoint(int point) { }
     public void Update_obj() { }
