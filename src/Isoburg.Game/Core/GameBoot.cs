@@ -109,7 +109,7 @@ public sealed class GameBoot : IGameHooks
             var pm = World.FindObjectOfType<PopupManager>();
             w.WriteStartArray("Popups");
             if (pm != null)
-                foreach (var p in pm.GetComponentsInChildren<PopupBase>(includeInactive: true))
+                foreach (var p in pm.GameObject.GetComponentsInChildren<PopupBase>(includeInactive: true))
                     if (p.IsShown) w.WriteStringValue(p.Name);
             w.WriteEndArray();
             // Placed buildings come from the registry once it keeps them.

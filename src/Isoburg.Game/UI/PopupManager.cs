@@ -44,7 +44,7 @@ public sealed class PopupManager : Singleton<PopupManager>
     }
 
     /// <summary>True when any popup of the manager is shown.</summary>
-    public bool AnyShown() => GetComponentsInChildren<PopupBase>(includeInactive: true).Any(p => p.IsShown);
+    public bool AnyShown() => GameObject.GetComponentsInChildren<PopupBase>(includeInactive: true).Any(p => p.IsShown);
 
     public void ShowNoticePopup(string msg, Action? action = null) => Notice_Popup?.Init(msg, action);
 

@@ -150,7 +150,7 @@ public static class PopupScene
 
         LangLabel(pt, "text_Language", "Option_Language", Top, new Vector2(-110, y), new Vector2(300, 64)).Alignment = TextAnchor.MiddleLeft;
         var langButton = UIKit.Button(pt, "Button_Language", "", p.Button_Language, Top, new Vector2(130, y), new Vector2(240, 60), UIKit.Pic.ButtonBlue, 26);
-        p.text_Lang = langButton.Transform.Find("Text")!.GetComponent<UIText>();
+        p.text_Lang = langButton.Transform.Find("Text")!.GameObject.GetComponent<UIText>();
         y += row + 10;
 
         UIButton Row(string name, string key, Action onClick, string sprite = UIKit.Pic.ButtonBlue)

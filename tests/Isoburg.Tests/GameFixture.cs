@@ -1,0 +1,102 @@
+using System.Globalization;
+using Isoburg.Engine;
+using Isoburg.Game;
+using Isoburg.Game.Core;
+
+namespace Isoburg.Tests;
+
+/// <summary>
+/// Loads the real "GameScene" headless over a temporary data folder, with the game clock at a fixed
+/// local time. <see cref="Restart"/> starts the game again over the same folder, as a player would.
+/// </summary>
+public sealed class GameFixture : IDisposable
+{
+    public static readonly DateTime StartTime = new(2026, 3, 2, 10, 0, 0, DateTimeKind.Local);
+
+    public readonly HeadlessHost Host = new();
+    public string DataDir { get; }
+    /// <summary>Every log line of the run ("level: message").</summary>
+    public readonly List<string> LogLines = new();
+    readonly Action<string, string> _sink;
+    readonly CultureInfo _culture;
+
+    public GameFixture(string? dataDir = null)
+    {
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "isoburg-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDir);
+        _culture = CultureInfo.CurrentCulture;
+        _sink = (lvl, msg) => { lock (LogLines) LogLines.Add(lvl + ": " + msg); };
+        Log.Sinks.Add(_sink);
+        ResetWorld();
+        GameClock.Set(StartTime);
+    }
+
+    /// <summary>The repository's assets folder.</summary>
+    public static string AssetsRoot
+    {
+        get
+        {
+            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            {
+                var a = Path.Combine(d.FullName, "assets");
+                if (Directory.Exists(Path.Combine(a, "Table"))) return a;
+            }
+            throw new DirectoryNotFoundException("assets folder not found above the test binaries");
+        }
+    }
+
+    void ResetWorld()
+    {
+        World.Reset();
+        LangController.Reset();
+        GameManager.TopUIListeners.Clear();
+        LangManager.DeviceLanguage = null;
+        Assets.Root = AssetsRoot;
+        AppData.Path = DataDir;
+        Preferences.Reload();
+        GameBoot.FirstScene = GameScene.Name;
+    }
+
+    /// <summary>Loads "GameScene" (the device language given as a language name).</summary>
+    public GameFixture Boot(string lang = "English")
+    {
+        GameBoot.Instance.BootGame(lang);
+        return this;
+    }
+
+    /// <summary>Boots and steps until play begins (loading screen and intro over).</summary>
+    public GameFixture BootToCity(string lang = "English")
+    {
+        Boot(lang);
+        return WaitForCity();
+    }
+
+    public GameFixture WaitForCity(float maxSeconds = 30)
+    {
+        var gm = GameManager.Instance;
+        int frames = 0, max = (int)(maxSeconds * 60);
+        while (!gm.IsGameStart && frames++ < max) Host.Frames(1);
+        if (!gm.IsGameStart) throw new TimeoutException("the game did not start within " + maxSeconds + " s");
+        return this;
+    }
+
+    /// <summary>A new start of the game over the same data folder (a fresh world, the clock where it was).</summary>
+    public GameFixture Restart(string lang = "English")
+    {
+        var now = GameClock.Now;
+        ResetWorld();
+        GameClock.Set(now);
+        return Boot(lang);
+    }
+
+    public string FilePath(string name) => Path.Combine(DataDir, name);
+
+    public void Dispose()
+    {
+        Log.Sinks.Remove(_sink);
+        CultureInfo.CurrentCulture = _culture;
+        World.Reset();
+        LangController.Reset();
+        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
