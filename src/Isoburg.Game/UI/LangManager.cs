@@ -15,8 +15,15 @@ public sealed class LangManager : Singleton<LangManager>
     /// <summary>The language shown now.</summary>
     public LANG CurrentLang { get; private set; } = LANG.English;
 
-    protected override void Awake()
+    bool _ready;
+
+    protected override void Awake() => Ready();
+
+    // Builders of the scene may ask for texts before the managers wake.
+    void Ready()
     {
+        if (_ready) return;
+        _ready = true;
         _LangController = LangController.getLangController();
         // Labels of an earlier scene are gone; their registrations with them.
         _LangController.ClearAllTxtObjects();
@@ -39,6 +46,7 @@ public sealed class LangManager : Singleton<LangManager>
 
     void Change(int idx)
     {
+        Ready();
         _LangController.ChangeLang(idx, null);
         if (_LangController.LangIdx >= 0) CurrentLang = (LANG)_LangController.LangIdx;
         UIText.FontLanguage = CurrentLang.ToString();
@@ -46,6 +54,7 @@ public sealed class LangManager : Singleton<LangManager>
 
     public string Get_Text(string key)
     {
+        Ready();
         try { return _LangController.GetText_tag(key); }
         catch (KeyNotFoundException)
         {
@@ -55,7 +64,7 @@ public sealed class LangManager : Singleton<LangManager>
     }
 
     /// <summary>True when the current language file has the key.</summary>
-    public bool Has_Text(string key) => _LangController.HasKey(key);
+    public bool Has_Text(string key) { Ready(); return _LangController.HasKey(key); }
 
     /// <summary>Switches to the language stored in the game state.</summary>
     public void UpdateLanguage() => Change((int)GameManager.Instance.Language);
