@@ -26,6 +26,8 @@ public static class BuildingsScene
         var registryGo = new GameObject("BuildingManager", refs.Managers);
         var registry = registryGo.AddComponent<BuildingManager>();
         var parent = new GameObject("tr_Building_parant", refs.World);
+        // Buildings stand on tiles by the tiles' local positions, so both parents share one origin.
+        parent.Transform.LocalPosition = MapScene.Grid_Origin;
         registry.tr_Building_parant = parent.Transform;
         for (int t = 0; t < 5; t++) registry.Building_pref[t] = TemplateName((BUILDING_TYPE)t);
 

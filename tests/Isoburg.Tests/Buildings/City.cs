@@ -39,6 +39,9 @@ public sealed class City : IDisposable
             {
                 Managers = new GameObject("Managers").Transform,
                 World = new GameObject("World").Transform,
+                Hud = Canvas_Root("Canvas_HUD", 0),
+                Popups = Canvas_Root("Canvas_Popup", 10),
+                Top = Canvas_Root("Canvas_Top", 20),
             };
             var camGo = new GameObject("Main Camera");
             refs.Camera = camGo.AddComponent<Camera>();
@@ -58,12 +61,19 @@ public sealed class City : IDisposable
                 files?.Invoke(Dir);
                 setup?.Invoke(gm);
             };
-            new GameObject("TileManager", refs.Managers).AddComponent<TileManager>();
+            MapScene.Build(refs);
             BuildingsScene.Build(refs);
         }
         Host.Frames(1);
         Ensure_Tiles();
         if (init) Registry.Init_BuildingManager();
+    }
+
+    static Transform Canvas_Root(string name, int order)
+    {
+        var go = new GameObject(name);
+        go.AddComponent<Canvas>().SortOrder = order;
+        return go.Transform;
     }
 
     sealed class SetupHook : Component
@@ -72,26 +82,10 @@ public sealed class City : IDisposable
         protected override void Awake() => Run?.Invoke();
     }
 
-    /// <summary>Makes plain tiles when no grid has been built, and opens a block of ground for building.</summary>
+    /// <summary>Opens a block of street 0 for building, as an opened street would.</summary>
     static void Ensure_Tiles()
     {
         var tm = TileManager.Instance;
-        if (tm.TileList[0, 0] == null)
-        {
-            var parent = new GameObject("Tiles").Transform;
-            for (int y = 0; y < TileManager.Y_SIZEMAX; y++)
-                for (int x = 0; x < TileManager.X_SIZEMAX; x++)
-                {
-                    var go = new GameObject("X_" + x + "  Y_" + y, parent) { LocalPosition = new Vector3(0.5f * (x - y), 0.25f * (x + y), 0) };
-                    var t = go.AddComponent<Tile>();
-                    t.xy_Pos = new Pos(x, y);
-                    t.Col_Grid = go.AddComponent<PolygonCollider>();
-                    t.Col_Grid.SetDiamond(new Vector2(0, -0.25f), 1f, 0.5f);
-                    t.Col_Grid.Layer = 10;
-                    t.Col_Grid.Enabled = false;
-                    tm.TileList[x, y] = t;
-                }
-        }
         for (int y = 30; y < 50; y++)
             for (int x = 30; x < 50; x++)
             {
