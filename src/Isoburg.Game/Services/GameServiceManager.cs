@@ -30,6 +30,12 @@ public sealed class GameServiceManager : Singleton<GameServiceManager>
     public void ShowAchievements() { if (!Is_login()) Start_Login(); }
     public void ShowLeaderBoard() { if (!Is_login()) Start_Login(); }
 
+    /// <summary>The signed-in player's display name; empty without a client.</summary>
+    public string GetNameService() => "";
+
+    /// <summary>Reports a score to a leaderboard; nothing to report while signed out.</summary>
+    public void SetScoreToLeaderBoard(string _id, long _score) { }
+
     /// <summary>Reports a level achievement; nothing to report while signed out.</summary>
     public void UnlockAchievement(int _level) { }
 }

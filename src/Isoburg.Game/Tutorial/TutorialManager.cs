@@ -10,6 +10,8 @@ public sealed class TutorialManager : Singleton<TutorialManager>
 {
     public bool Is_Ing_Tutorial;
     public bool Is_Tuto_Main;
+    /// <summary>The shop tutorial is running.</summary>
+    public bool Is_Tuto_Shop;
 
     public void Update_Tutorial() { }
 

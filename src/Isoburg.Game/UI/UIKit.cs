@@ -28,6 +28,29 @@ public static class UIKit
 
     public static Sprite? Sprite(string name) => Assets.LoadSprite("UI", name);
 
+    const char KeyMark = '\u0001';
+
+    /// <summary>
+    /// A label text given by its text key: the label looks it up each time it is shown, so it is
+    /// right even when built before the texts are loaded and follows a change of language.
+    /// </summary>
+    public static string Key(string key) => KeyMark + key;
+
+    /// <summary>Makes a label show the text of <paramref name="key"/>.</summary>
+    public static UIText Localize(UIText label, string key)
+    {
+        var lt = label.GetComponent<LangText>() ?? label.GameObject.AddComponent<LangText>();
+        lt.Key = key;
+        lt.Refresh();
+        return label;
+    }
+
+    static void ApplyText(UIText t, string text)
+    {
+        if (text.Length > 0 && text[0] == KeyMark) Localize(t, text[1..]);
+        else t.Text = text;
+    }
+
     /// <summary>A bare UI object with a rectangle.</summary>
     public static UIElement Rect(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size)
     {
@@ -77,7 +100,7 @@ public static class UIKit
     {
         var t = new GameObject(name, parent).AddComponent<UIText>();
         t.Place(anchor, pos, size);
-        t.Text = text;
+        ApplyText(t, text);
         t.FontSize = fontSize;
         t.Color = color ?? TextDark;
         t.Alignment = align;
@@ -105,5 +128,19 @@ public static class UIKit
             label.RaycastTarget = false;
         }
         return btn;
+    }
+}
+
+/// <summary>Keeps a label on the text of its key in the current language.</summary>
+public sealed class LangText : Component
+{
+    public string Key = "";
+
+    protected override void OnEnable() => Refresh();
+
+    public void Refresh()
+    {
+        var t = GetComponent<UIText>();
+        if (t != null && Key.Length > 0) t.Text = LangManager.Instance.Get_Text(Key);
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using Isoburg.Engine;
 
 namespace Isoburg.Game;
@@ -5,12 +6,261 @@ namespace Isoburg.Game;
 /// <summary>Screen-level UI state, the top bar, the bottom menu and the back key.</summary>
 public sealed class UIManager : Singleton<UIManager>
 {
-    public UISTATE UI_State = UISTATE.BUILD;
-    public bool Is_Possible_BackKey = true;
+    public const int STATE_COUNT = 14;
+    public const int BASE_COUNT = 5;
 
-    public void Init_UIManager() { }
-    public void Update_UIState(UISTATE state, string text) { UI_State = state; }
-    public void Update_TopUI() { }
-    public Sprite? Get_Sprite(string name) => Assets.LoadSprite("UI", name);
-    public static string Get_CommaInt(int n) => n.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+    public UIText? text_Gold, text_Cash, text_Player_Level;
+    public UIImage? Image_Player_Exp;
+    public SpriteAtlas? Atlas_UI;
+    public GameObject?[] obj_UIList = new GameObject?[STATE_COUNT];
+    public GameObject? obj_Base;
+    public GameObject?[] obj_Base_List = new GameObject?[BASE_COUNT];
+    public int Base_Index = 2;
+    public UISTATE UI_State = UISTATE.BUILD;
+    public UIText? Text_RoadBuild_Ment;
+    public bool Is_Possible_BackKey = true;
+    public List<UIButton> Cancel_Button_List = new();
+    public GameObject? obj_Top_Block;
+    public AnimationPlayer? Ani_Gold, Ani_Cash, Ani_EXP, Ani_Fever;
+    public UIText? text_User_Nmae;
+    public int Gold_Num, Cash_Num, Exp_Num;
+    public Routine? Col_Gold, Col_Cash;
+    public int Del_Gold, One_Time_Gold, _Del_Gold, _One_Time_Gold;
+    public float Exp_Max, Now_Exp;
+    readonly Dictionary<string, Sprite?> _Sprite_Dictionary = new();
+
+    protected override void Awake()
+    {
+        Atlas_UI ??= Assets.LoadAtlas("UI");
+        // Nothing is shown until loading hands over with Init_UIManager.
+        foreach (var p in obj_UIList) p?.SetActive(false);
+    }
+
+    public void Init_UIManager()
+    {
+        var gm = GameManager.Instance;
+        Gold_Num = gm.Gold;
+        Cash_Num = gm.Cash;
+        Exp_Num = gm.Player_Exp;
+        Update_TopUI();
+        Update_UIState(UISTATE.BUILD, "");
+        SetText(text_Gold, Get_CommaInt(gm.Gold));
+        SetText(text_Cash, Get_CommaInt(gm.Cash));
+        SetExpFill(gm.Player_Level == MaxLevel() ? 1f : gm.Player_Exp / LevelExpMax(gm.Player_Level));
+        Update_User_Name();
+    }
+
+    public void Update_UIState(UISTATE _state, string _text)
+    {
+        var leaving = (int)UI_State;
+        if (leaving >= 0 && leaving < STATE_COUNT) obj_UIList[leaving]?.SetActive(false);
+        UI_State = _state;
+        var idx = (int)_state;
+        if (idx >= 0 && idx < STATE_COUNT) obj_UIList[idx]?.SetActive(true);
+
+        if (_state == UISTATE.BUILD_ROAD_TOOL)
+        {
+            SetText(Text_RoadBuild_Ment, _text);
+            obj_Top_Block?.SetActive(true);
+            obj_Base?.SetActive(false);
+            return;
+        }
+
+        obj_Top_Block?.SetActive(false);
+        var gm = GameManager.Instance;
+        switch (_state)
+        {
+            case UISTATE.BUILD:
+                obj_Base?.SetActive(true);
+                Update_BaseUI(2);
+                break;
+            case UISTATE.BUILD_TOOL:
+                obj_Base?.SetActive(false);
+                break;
+            case UISTATE.SUB_QUEST:
+                obj_Base?.SetActive(true);
+                Update_BaseUI(3);
+                if (TutoFlag(gm, TUTO_TYPE.MISSION))
+                {
+                    PopupManager.Instance.Show_Tuto_Mission();
+                    gm.Is_Tuto_Type[(int)TUTO_TYPE.MISSION] = false;
+                    GameDataManager.Instance.StartSavingGameData();
+                }
+                break;
+            case UISTATE.SHOP:
+                obj_Base?.SetActive(true);
+                Update_BaseUI(0);
+                if (TutoFlag(gm, TUTO_TYPE.SHOP)) TutorialManager.Instance.Init_TutorialManger(TUTO_TYPE.SHOP);
+                break;
+            case UISTATE.COLLECT:
+                obj_Base?.SetActive(true);
+                Update_BaseUI(1);
+                if (TutorialManager.Instance.Is_Tuto_Shop && TutoFlag(gm, TUTO_TYPE.COLLECTION))
+                {
+                    gm.Is_Tuto_Type[(int)TUTO_TYPE.COLLECTION] = false;
+                    GameDataManager.Instance.StartSavingGameData();
+                }
+                if (TutoFlag(gm, TUTO_TYPE.COLLECTION))
+                {
+                    gm.Is_Tuto_Type[(int)TUTO_TYPE.COLLECTION] = false;
+                    GameDataManager.Instance.StartSavingGameData();
+                    TutorialManager.Instance.Init_TutorialManger(TUTO_TYPE.COLLECTION);
+                }
+                break;
+            case UISTATE.MAP:
+                obj_Base?.SetActive(true);
+                Update_BaseUI(4);
+                break;
+            default:
+                // Every tool state and fever time: the top bar is blocked and the menu hidden.
+                obj_Top_Block?.SetActive(true);
+                obj_Base?.SetActive(false);
+                break;
+        }
+    }
+
+    static bool TutoFlag(GameManager gm, TUTO_TYPE t) => (int)t < gm.Is_Tuto_Type.Length && gm.Is_Tuto_Type[(int)t];
+
+    public void Button_UI(UISTATE _state)
+    {
+        SoundManager.Instance.SoundStart(SOUNDLIST.SE_Button_Tab);
+        Update_UIState(_state, "");
+    }
+
+    public void Button_Close() => Update_UIState(UISTATE.BUILD, "");
+
+    public void Update_TopUI()
+    {
+        var gm = GameManager.Instance;
+        if (Gold_Num != gm.Gold)
+        {
+            StopRoutine(Col_Gold);
+            Col_Gold = StartRoutine(Col_Rand_Num(Gold_Num));
+            Gold_Num = gm.Gold;
+        }
+        if (Cash_Num != gm.Cash)
+        {
+            StopRoutine(Col_Cash);
+            Col_Cash = StartRoutine(Col_Rand_Cash_Num(Cash_Num));
+            Cash_Num = gm.Cash;
+        }
+        SetText(text_Player_Level, gm.Player_Level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (gm.Player_Level == MaxLevel())
+        {
+            SetExpFill(1f);
+            return;
+        }
+        if (Exp_Num != gm.Player_Exp)
+        {
+            StartRoutine(Col_Rand_Exp_Num(Exp_Num));
+            Exp_Num = gm.Player_Exp;
+        }
+    }
+
+    public IEnumerator Col_Rand_Num(int _last_gold)
+    {
+        SetText(text_Gold, Get_CommaInt(_last_gold));
+        Del_Gold = GameManager.Instance.Gold - _last_gold;
+        One_Time_Gold = Del_Gold / 20;
+        int running = _last_gold;
+        if (Del_Gold > 0)
+        {
+            // Let the flying coins arrive before the number starts to count.
+            yield return new WaitForSeconds(1.5f);
+            if (One_Time_Gold == 0) One_Time_Gold = 1;
+        }
+        else if (One_Time_Gold == 0) One_Time_Gold = -1;
+        for (int i = 0; i < 20; i++)
+        {
+            running += One_Time_Gold;
+            SetText(text_Gold, Get_CommaInt(running));
+            yield return new WaitForSeconds(0.01f);
+        }
+        SetText(text_Gold, Get_CommaInt(GameManager.Instance.Gold));
+    }
+
+    public IEnumerator Col_Rand_Cash_Num(int _last_gold)
+    {
+        SetText(text_Cash, Get_CommaInt(_last_gold));
+        _Del_Gold = GameManager.Instance.Cash - _last_gold;
+        _One_Time_Gold = _Del_Gold / 20;
+        int running = _last_gold;
+        if (_Del_Gold > 0)
+        {
+            yield return new WaitForSeconds(1.5f);
+            if (_One_Time_Gold == 0) _One_Time_Gold = 1;
+        }
+        else if (_One_Time_Gold == 0) _One_Time_Gold = -1;
+        for (int i = 0; i < 20; i++)
+        {
+            running += _One_Time_Gold;
+            SetText(text_Cash, Get_CommaInt(running));
+            yield return new WaitForSeconds(0.01f);
+        }
+        SetText(text_Cash, Get_CommaInt(GameManager.Instance.Cash));
+    }
+
+    public IEnumerator Col_Rand_Exp_Num(int _last_Exp)
+    {
+        var gm = GameManager.Instance;
+        Exp_Max = LevelExpMax(gm.Player_Level);
+        Now_Exp = gm.Player_Exp;
+        yield return new WaitForSeconds(1.6f);
+        // A later start may have stored newer values; the bar follows the latest.
+        SetExpFill(Exp_Max > 0 ? Now_Exp / Exp_Max : 1f);
+    }
+
+    public void Update_User_Name()
+    {
+        var gs = GameServiceManager.Instance;
+        var name = gs.Is_login() ? gs.GetNameService() : "";
+        SetText(text_User_Nmae, string.IsNullOrEmpty(name) ? LangManager.Instance.Get_Text("Guest") : name);
+    }
+
+    public void Set_TopUI_Block(bool _Is_Block) => obj_Top_Block?.SetActive(_Is_Block);
+
+    public void Update_BaseUI(int _index)
+    {
+        if (Base_Index >= 0 && Base_Index < BASE_COUNT) obj_Base_List[Base_Index]?.SetActive(false);
+        obj_Base_List[_index]?.SetActive(true);
+        Base_Index = _index;
+    }
+
+    public Sprite? Get_Sprite(string _name)
+    {
+        if (_Sprite_Dictionary.TryGetValue(_name, out var s)) return s;
+        s = Atlas_UI?.GetSprite(_name);
+        _Sprite_Dictionary[_name] = s;
+        return s;
+    }
+
+    public static string Get_CommaInt(int data) =>
+        data == 0 ? "0" : string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:#,###}", data);
+
+    public void Add_Button_Action(UIButton _button) => Cancel_Button_List.Add(_button);
+
+    public void Remove_Button_Action(UIButton _button) => Cancel_Button_List.Remove(_button);
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(Key.Escape) || !Is_Possible_BackKey) return;
+        Input.UseKey(Key.Escape);
+        if (Cancel_Button_List.Count == 0) PopupManager.Instance.Show_GameClose_Popup();
+        else Cancel_Button_List[^1].Click();
+    }
+
+    static int MaxLevel() => PlayerLevelManger.Instance.Get_Max_Level();
+
+    static float LevelExpMax(int level)
+    {
+        var rows = PlayerLevelManger.Instance.PlayerLevelDataList;
+        return level >= 0 && level < rows.Length ? rows[level].Exp_Max : 0f;
+    }
+
+    void SetExpFill(float f)
+    {
+        if (Image_Player_Exp != null) Image_Player_Exp.FillAmount = float.IsFinite(f) ? f : 0f;
+    }
+
+    static void SetText(UIText? t, string s) { if (t != null) t.Text = s; }
 }
