@@ -38,6 +38,9 @@ public sealed class CameraScoll : Singleton<CameraScoll>
     public float Down_Value = 1.065f;
     public float y_Value_Add = 0.008f;
 
+    /// <summary>The zoom axis moves a tenth per wheel notch.</summary>
+    public const float Wheel_Axis_Per_Notch = 0.1f;
+
     public const float Start_Size = 8.29f;
     public static readonly Vector3 Start_Position = new(3.3f, 19.6f, -500f);
 
@@ -125,7 +128,7 @@ public sealed class CameraScoll : Singleton<CameraScoll>
 
     void Zoom_Step()
     {
-        var a = Input.Wheel;
+        var a = Input.Wheel * Wheel_Axis_Per_Notch;
         bool pinch = TouchCount > 1;
         if (a == 0 && !pinch) return;
         if (Hit_Test_Is_UI(Input.PointerPosition)) return;

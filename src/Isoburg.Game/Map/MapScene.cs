@@ -124,10 +124,11 @@ public static class MapScene
         street.obj_6 = new[] { six };
         street.obj_12 = new[] { twelve };
 
-        var controls = new GameObject("Controls", go.Transform);
+        // The controls hang right under the marker so scripts find them as Street_<i>/Button_Open.
+        var controls = go;
         var none = new GameObject("State_0", controls.Transform);
 
-        var open = Picture(controls.Transform, "Button_Open", "street_open", new Vector2(0, 1.45f), SortingLayers.WorldUI).GameObject;
+        var open = Picture(controls.Transform, "Button_Open", "street_open", new Vector2(0, 1.6f), SortingLayers.WorldUI).GameObject;
         WorldButton(open, 0.4f, 0.4f, street.Button_Open);
         var price = new GameObject("text_Price", open.Transform).AddComponent<TextMesh>();
         price.Transform.LocalPosition = new Vector3(0, -0.52f, 0);
@@ -137,7 +138,7 @@ public static class MapScene
         price.SortingOrder = 1;
         street.text_Price = price;
 
-        var timer = Picture(controls.Transform, "Button_Openning", "street_timer", new Vector2(0, 1.35f), SortingLayers.WorldUI).GameObject;
+        var timer = Picture(controls.Transform, "Button_Openning", "street_timer", new Vector2(0, 1.3f), SortingLayers.WorldUI).GameObject;
         WorldButton(timer, 0.62f, 0.24f, street.Button_Openning);
         var time = new GameObject("text_Time", timer.Transform).AddComponent<TextMesh>();
         time.Transform.LocalPosition = new Vector3(0.17f, 0.02f, 0);
@@ -146,9 +147,11 @@ public static class MapScene
         time.SortingOrder = 1;
         street.text_Time = time;
 
-        var done = Picture(controls.Transform, "Button_Complete", "street_complete", new Vector2(0, 1.45f), SortingLayers.WorldUI).GameObject;
+        var done = Picture(controls.Transform, "Button_Complete", "street_complete", new Vector2(0, 1.3f), SortingLayers.WorldUI).GameObject;
         WorldButton(done, 0.4f, 0.4f, street.Button_Complete);
 
+        // Big enough to read and hit at the widest zoom.
+        foreach (var o in new[] { open, timer, done }) o.Transform.LocalScale = new Vector3(1.35f, 1.35f, 1);
         street.State_obj_List = new GameObject?[] { none, open, timer, done, null };
         foreach (var o in street.State_obj_List) o?.SetActive(false);
 
@@ -195,19 +198,19 @@ public static class MapScene
         var popup = root.GameObject.AddComponent<StreetOpenPopup>();
         UIKit.Dimmer(root.Transform).RaycastTarget = true;
         var c = new Vector2(0.5f, 0.5f);
-        var panel = UIKit.Panel(root.Transform, "Panel", c, Vector2.Zero, new Vector2(620, 560), UIKit.Pic.PopupFrame);
+        var panel = UIKit.Panel(root.Transform, "Panel", c, Vector2.Zero, new Vector2(620, 430), UIKit.Pic.PopupFrame);
         var p = panel.Transform;
 
-        popup.text_Title = UIKit.Label(p, "text_Title", "", new Vector2(0.5f, 0), new Vector2(0, 52), new Vector2(520, 60), 38, Color.White, outline: true);
-        popup.text_MainText = UIKit.Label(p, "text_MainText", "", new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(540, 130), 30);
-        UIKit.Button(p, "Button_Close", null, popup.Button_Close, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(64, 64), UIKit.Pic.Close);
+        popup.text_Title = UIKit.Label(p, "text_Title", "", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(480, 60), 38, Color.White, outline: true);
+        popup.text_MainText = UIKit.Label(p, "text_MainText", "", new Vector2(0.5f, 0), new Vector2(0, 105), new Vector2(540, 110), 30);
+        UIKit.Button(p, "Button_Close", null, popup.Button_Close, new Vector2(1, 0), new Vector2(-24, 24), new Vector2(64, 64), UIKit.Pic.Close);
 
-        var open = UIKit.Rect(p, "obj_StreetOpen", new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(560, 160));
+        var open = UIKit.Rect(p, "obj_StreetOpen", new Vector2(0.5f, 0), new Vector2(0, 235), new Vector2(560, 160));
         popup.obj_StreetOpen = open.GameObject;
         popup.text_OpenGold = Price_Button(open.Transform, "Button_OpenGold", popup.Button_OpenGold, new Vector2(-140, 0), UIKit.Pic.ButtonYellow, "GOLD", "Street_Open_Gold");
         popup.text_OpenCash = Price_Button(open.Transform, "Button_OpenCash", popup.Button_OpenCash, new Vector2(140, 0), UIKit.Pic.ButtonGreen, "CASH", "Street_Open_Cash");
 
-        var opening = UIKit.Rect(p, "obj_StreetOpening", new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(560, 160));
+        var opening = UIKit.Rect(p, "obj_StreetOpening", new Vector2(0.5f, 0), new Vector2(0, 235), new Vector2(560, 160));
         popup.obj_StreetOpening = opening.GameObject;
         popup.text_OpeningCash = Price_Button(opening.Transform, "Button_Cash_Opening", popup.Button_Cash_Opening, new Vector2(-140, 0), UIKit.Pic.ButtonGreen, "CASH", "UI_Finish_Now");
         var ad = UIKit.Button(opening.Transform, "Button_AD_Opening", null, popup.Button_AD_Opening, new Vector2(0.5f, 0.5f), new Vector2(140, 0), new Vector2(250, 130), UIKit.Pic.ButtonBlue);

@@ -86,6 +86,8 @@ public sealed class Street : Component
             return;
         }
         GameObject.SetActive(true);
+        // The locked sign stands until the work starts; the site itself shows the work.
+        sr_Expansion.Enabled = State is STREETSTATE.CLOSE or STREETSTATE.OPEN_POSSIBLE;
         for (int k = 0; k < State_obj_List.Length; k++)
             State_obj_List[k]?.SetActive(State != STREETSTATE.CLOSE && k == (int)State);
 
