@@ -51,7 +51,7 @@ public sealed class StreetOpenPopup : Component
     public void Button_OpenGold()
     {
         var s = Choice_Street;
-        if (s != null && s.State == STREETSTATE.OPEN_POSSIBLE && GameManager.Instance.Decrease_Gold(s.Data.Open_Cost))
+        if (s != null && s.State == STREETSTATE.OPEN_POSSIBLE && GameManager.Instance.Decrease_Gold(s.Data.Open_Cost, true, false))
         {
             s.StreetOpen_Gold();
             Log_Open(s);
@@ -62,7 +62,7 @@ public sealed class StreetOpenPopup : Component
     public void Button_OpenCash()
     {
         var s = Choice_Street;
-        if (s != null && s.State == STREETSTATE.OPEN_POSSIBLE && GameManager.Instance.Decrease_Cash(s.Data.Open_Cash))
+        if (s != null && s.State == STREETSTATE.OPEN_POSSIBLE && GameManager.Instance.Decrease_Cash(s.Data.Open_Cash, true, false))
         {
             s.StreetOpen_Cash();
             Log_Open(s);
@@ -76,7 +76,7 @@ public sealed class StreetOpenPopup : Component
     public void Button_Cash_Opening()
     {
         var s = Choice_Street;
-        if (s != null && s.State is STREETSTATE.OPENING or STREETSTATE.OPEN_COMPLETE && GameManager.Instance.Decrease_Cash(Get_CashNum()))
+        if (s != null && s.State is STREETSTATE.OPENING or STREETSTATE.OPEN_COMPLETE && GameManager.Instance.Decrease_Cash(Get_CashNum(), true, false))
             s.Button_Complete();
         Hide();
     }
