@@ -136,12 +136,22 @@ public sealed class DemoGame : IGameHooks
 
         var panel = Panel(canvasGo.Transform, "obj_Languages", S("panel"), new Color(250, 245, 230, 235));
         panel.Place(new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(660, 420), new Vector2(0.5f, 1f));
-        for (int i = 0; i < Greetings.Length; i++)
+        // A clipped list: the greetings, then every language's own name (wheel or drag to scroll).
+        var viewGo = new GameObject("obj_LangList", panel.Transform);
+        var view = viewGo.AddComponent<UIScrollView>();
+        view.Stretch(30, 24, 30, 24);
+        var contentGo = new GameObject("Content", viewGo.Transform);
+        var content = contentGo.AddComponent<UIElement>();
+        var lines = Greetings.Concat(CommandLine.Languages.Select(LanguageName)).ToList();
+        content.AnchorMin = new Vector2(0, 0); content.AnchorMax = new Vector2(1, 0); content.Pivot = new Vector2(0.5f, 0);
+        content.SizeDelta = new Vector2(0, lines.Count * 60);
+        view.Content = content;
+        for (int i = 0; i < lines.Count; i++)
         {
-            var l = Label(panel.Transform, $"text_Lang_{i}", Greetings[i], 40, TextAnchor.MiddleLeft);
+            var l = Label(contentGo.Transform, $"text_Lang_{i}", lines[i], 40, TextAnchor.MiddleLeft);
             l.Color = new Color(60, 45, 30);
             l.Outline = false;
-            l.Place(new Vector2(0, 0), new Vector2(40, 30 + i * 60), new Vector2(580, 56), new Vector2(0, 0));
+            l.Place(new Vector2(0, 0), new Vector2(10, 2 + i * 60), new Vector2(580, 56), new Vector2(0, 0));
         }
 
         var bar = Panel(canvasGo.Transform, "obj_Progress", S("bar_back"), new Color(20, 20, 20, 200));
@@ -175,6 +185,18 @@ public sealed class DemoGame : IGameHooks
 
         _counter = Label(canvasGo.Transform, "text_Taps", "Taps: 0", 34, TextAnchor.MiddleCenter);
         _counter.Place(new Vector2(0.5f, 1f), new Vector2(0, -590), new Vector2(400, 50), new Vector2(0.5f, 1f));
+    }
+
+    static string LanguageName(string lang)
+    {
+        var text = Assets.LoadText("Language/txt_" + lang);
+        if (text == null) return lang;
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            return doc.RootElement.TryGetProperty("Lang_Name", out var v) && v.ValueKind == JsonValueKind.String ? $"{lang}: {v.GetString()}" : lang;
+        }
+        catch (JsonException) { return lang; }
     }
 
     /// <summary>A text of the language's own file, to see its letters drawn (wrapped, two lines).</summary>

@@ -87,7 +87,12 @@ public sealed class SceneRenderer : IDisposable
         if (sheet.HostTexture is Texture2D t) return t;
         var tex = File.Exists(sheet.ImagePath) ? Raylib.LoadTexture(sheet.ImagePath) : default;
         if (tex.Id == 0) Log.Warn($"Could not load picture sheet {sheet.ImagePath}");
-        else Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        else
+        {
+            // The map is seen from far away too: mipmaps keep zoomed-out pictures from shimmering.
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        }
         sheet.HostTexture = tex;
         _loadedSheets.Add(sheet);
         return tex;
@@ -310,7 +315,7 @@ public sealed class SceneRenderer : IDisposable
         var r = info.Screen;
         float size = txt.FontSize * MathF.Abs(info.Scale.Y);
         _text.DrawBox(txt.Text, r, size, txt.Alignment, txt.Wrap, txt.BestFit, C(txt.Color, alpha),
-            txt.Outline, C(txt.OutlineColor, alpha), txt.Shadow);
+            txt.Outline, C(txt.OutlineColor, alpha), txt.Shadow, txt);
     }
 
     public void Dispose()

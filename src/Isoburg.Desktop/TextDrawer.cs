@@ -31,6 +31,18 @@ public sealed unsafe class TextDrawer : IDisposable
 
     struct Line { public int Start, End; public float Width; }
 
+    /// <summary>The last best-fit answer of a label, kept until its text, box or size changes.</summary>
+    sealed class Fit
+    {
+        public string? Text;
+        public float W, H, Size, Result;
+        public bool Wrap;
+        public int Build;
+    }
+
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, Fit> _fits = new();
+    int _build; // bumps when faces are rebuilt: widths may change
+
     readonly List<Face> _faces = new();
     readonly Dictionary<int, GlyphRef> _glyphs = new();
     readonly HashSet<int> _known = new();      // asked for already (drawn or missing)
@@ -99,6 +111,7 @@ public sealed unsafe class TextDrawer : IDisposable
             if (!f.Loaded) { Log.Warn($"Could not load font {f.File.Path}"); continue; }
             Raylib.SetTextureFilter(f.Font.Texture, TextureFilter.Bilinear);
         }
+        _build++;
         _glyphs.Clear();
         for (int i = 0; i < _faces.Count; i++)
         {
@@ -220,12 +233,23 @@ public sealed unsafe class TextDrawer : IDisposable
         }
     }
 
-    /// <summary>Draws a label in a rectangle (reference pixels).</summary>
+    /// <summary>Draws a label in a rectangle (reference pixels);
+    /// <paramref name="owner"/> (the label) keys a cache of the best-fit size.</summary>
     public void DrawBox(string s, Rect r, float size, TextAnchor anchor, bool wrap, bool bestFit,
-        RColor color, bool outline, RColor outlineColor, bool shadow)
+        RColor color, bool outline, RColor outlineColor, bool shadow, object? owner = null)
     {
         if (string.IsNullOrEmpty(s) || size <= 0 || _faces.Count == 0) return;
-        size = FitSize(s, r, size, wrap, bestFit);
+        if (bestFit && owner != null)
+        {
+            if (!_fits.TryGetValue(owner, out var fit)) { fit = new Fit(); _fits.Add(owner, fit); }
+            if (!ReferenceEquals(fit.Text, s) || fit.W != r.Width || fit.H != r.Height || fit.Size != size || fit.Wrap != wrap || fit.Build != _build)
+            {
+                fit.Text = s; fit.W = r.Width; fit.H = r.Height; fit.Size = size; fit.Wrap = wrap; fit.Build = _build;
+                fit.Result = FitSize(s, r, size, wrap, true);
+            }
+            size = fit.Result;
+        }
+        else size = FitSize(s, r, size, wrap, bestFit);
         int n = LayoutLines(s, size, r.Width, wrap);
         float lh = LineHeight(size);
         float total = n * lh;

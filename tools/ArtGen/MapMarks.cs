@@ -57,19 +57,19 @@ public static class MapMarks
             using (var p = Iso.Fill(H("#2b2b35"))) c.DrawRoundRect(new SKRect(0.5f, 0.5f, 63.5f, 13.5f), 6.5f, 6.5f, p);
             using (var p = Iso.Fill(H("#55556a"))) c.DrawRoundRect(new SKRect(2.5f, 2.5f, 61.5f, 11.5f), 4.5f, 4.5f, p);
         }), new[] { 7, 6, 7, 6 });
-        s.Add("income_bar_fill", Draw(60, 10, c =>
+        s.Add("income_bar_fill", Draw(60, 12, c =>
         {
             using var p = new SKPaint { IsAntialias = true };
-            p.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 10), new[] { H("#ffe680"), H("#f5b400") }, null, SKShaderTileMode.Clamp);
-            c.DrawRoundRect(new SKRect(0, 0, 60, 10), 5, 5, p);
+            p.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 12), new[] { H("#ffe680"), H("#f5b400") }, null, SKShaderTileMode.Clamp);
+            c.DrawRoundRect(new SKRect(0, 0, 60, 12), 5, 5, p);
             using var hl = Iso.Fill(Col.A(SKColors.White, 110));
             c.DrawRoundRect(new SKRect(3, 1.5f, 57, 4), 1.5f, 1.5f, hl);
         }), new[] { 5, 5, 5, 5 });
-        s.Add("heart_bar_fill", Draw(60, 10, c =>
+        s.Add("heart_bar_fill", Draw(60, 12, c =>
         {
             using var p = new SKPaint { IsAntialias = true };
-            p.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 10), new[] { H("#ff9fbf"), H("#e83e72") }, null, SKShaderTileMode.Clamp);
-            c.DrawRoundRect(new SKRect(0, 0, 60, 10), 5, 5, p);
+            p.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 12), new[] { H("#ff9fbf"), H("#e83e72") }, null, SKShaderTileMode.Clamp);
+            c.DrawRoundRect(new SKRect(0, 0, 60, 12), 5, 5, p);
         }), new[] { 5, 5, 5, 5 });
 
         for (int size = 1; size <= 3; size++)
@@ -288,9 +288,10 @@ public static class MapMarks
     static SKBitmap Diamond(int size, SKColor fill, byte alpha, SKColor edge)
     {
         var g = new Iso(size, size * 50 + 2);
-        var q = g.Top(0.02f, 0.02f, size - 0.02f, size - 0.02f, 1);
+        var q = g.Top(0, 0, size, size, 0);
         g.Poly(Col.A(fill, alpha), q);
-        using (var path = Iso.Path(q))
+        // Edge line kept just inside the diamond so neighbouring markers don't double it.
+        using (var path = Iso.Path(g.Top(0.015f, 0.015f, size - 0.015f, size - 0.015f, 0)))
         using (var p = Iso.Stroke(edge, 2f))
             g.C.DrawPath(path, p);
         g.Dispose();

@@ -36,10 +36,12 @@ foreach (var def in Buildings.All())
 var map = MapMarks.Build();
 var ui = UiKit.Build(building, tile);
 
+Check.All(tile, building, uiBuilding, map, ui, Buildings.All());
 foreach (var s in new[] { tile, building, uiBuilding, map, ui }) s.Write(outDir);
 
 if (preview != null)
 {
     Scenes.Preview(preview, tile, building, map);
     Mock.Screen(Path.ChangeExtension(preview, null) + "_ui.png", ui);
+    Scenes.RoadTest(Path.ChangeExtension(preview, null) + "_roads.png", tile, building);
 }

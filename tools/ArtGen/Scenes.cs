@@ -142,6 +142,21 @@ public static class Scenes
         return b;
     }
 
+    /// Every road piece in one place: a ring, a cross, spurs and a lone piece.
+    public static void RoadTest(string path, Sheet tile, Sheet building)
+    {
+        int n = 9;
+        var city = new City { N = n, Ground = new int[n, n], Road = new bool[n, n] };
+        for (int x = 0; x < n; x++) for (int y = 0; y < n; y++) city.Ground[x, y] = 901;
+        foreach (var (x, y) in new[] { (1, 1), (2, 1), (3, 1), (4, 1), (5, 1), (1, 2), (1, 3), (1, 4), (2, 4), (3, 4), (4, 4), (5, 4), (5, 2), (5, 3), (3, 2), (3, 3), (3, 5), (3, 6), (6, 4), (7, 4), (7, 7), (5, 6), (5, 7), (6, 6) })
+            city.Road[x, y] = true;
+        using var b = new SKBitmap(new SKImageInfo(n * 100 + 100, n * 50 + 150, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var c = new SKCanvas(b);
+        c.Clear(H("#2f6fb2"));
+        Draw(c, new SKPoint(b.Width / 2f, b.Height - 75), city, tile, building);
+        using (var fs = File.Create(path)) b.Encode(fs, SKEncodedImageFormat.Png, 100);
+    }
+
     public static void Preview(string path, Sheet tile, Sheet building, Sheet map)
     {
         var city = Sample(false);

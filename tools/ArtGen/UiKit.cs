@@ -340,9 +340,9 @@ public static class UiKit
             using (var p = Iso.Fill(H("#454b5a"))) c.DrawRoundRect(new SKRect(3, 4, 61, 25), 10.5f, 10.5f, p);
         }), new[] { 14, 13, 14, 13 });
         foreach (var (n, a, b) in new[] { ("bar_fill", H("#9be15d"), H("#3fb13c")), ("bar_fill_blue", H("#8fd3ff"), H("#2f8fe0")), ("bar_fill_yellow", H("#ffe680"), H("#f5b400")) })
-            s.Add(n, Draw(60, 22, c =>
+            s.Add(n, Draw(60, 24, c =>
             {
-                Grad(c, new SKRect(0, 0, 60, 22), 11, a, b);
+                Grad(c, new SKRect(0, 0, 60, 24), 11, a, b);
                 using var hl = Iso.Fill(Col.A(SKColors.White, 100));
                 c.DrawRoundRect(new SKRect(6, 3, 54, 8), 2.5f, 2.5f, hl);
             }), new[] { 11, 11, 11, 11 });
@@ -440,9 +440,9 @@ public static class UiKit
             using (var p = Iso.Fill(H("#3a1f33"))) c.DrawRoundRect(r, 18, 18, p);
             using (var p = Iso.Fill(H("#5a3350"))) c.DrawRoundRect(new SKRect(5, 6, 91, 35), 14, 14, p);
         }), new[] { 20, 19, 20, 19 });
-        s.Add("fever_fill", Draw(88, 30, c =>
+        s.Add("fever_fill", Draw(88, 32, c =>
         {
-            Grad(c, new SKRect(0, 0, 88, 30), 14, H("#ff9fbf"), H("#e8325f"));
+            Grad(c, new SKRect(0, 0, 88, 32), 14, H("#ff9fbf"), H("#e8325f"));
             using var hl = Iso.Fill(Col.A(SKColors.White, 110));
             c.DrawRoundRect(new SKRect(8, 4, 80, 10), 3, 3, hl);
         }), new[] { 15, 15, 15, 15 });
@@ -484,10 +484,247 @@ public static class UiKit
             Edge(c, r, 24, H("#ffd23f"), 2);
         }), new[] { 30, 26, 30, 26 });
 
+        foreach (var rare in new[] { false, true })
+            foreach (var open in new[] { false, true })
+                s.Add($"box_{(rare ? "rare" : "normal")}{(open ? "_open" : "")}", BigBox(rare, open));
+        s.Add("burst", Draw(256, 256, c =>
+        {
+            using var p = new SKPaint { IsAntialias = true };
+            p.Shader = SKShader.CreateRadialGradient(new SKPoint(128, 128), 128, new[] { Col.Hex("#fff6c0ff"), Col.Hex("#fff6c000") }, null, SKShaderTileMode.Clamp);
+            for (int k = 0; k < 12; k++)
+            {
+                double a0 = Math.PI * 2 * k / 12, a1 = a0 + Math.PI / 14;
+                using var ray = Iso.Path(new SKPoint(128, 128), new SKPoint(128 + (float)Math.Cos(a0) * 128, 128 + (float)Math.Sin(a0) * 128), new SKPoint(128 + (float)Math.Cos(a1) * 128, 128 + (float)Math.Sin(a1) * 128));
+                c.DrawPath(ray, p);
+            }
+            c.DrawCircle(128, 128, 40, p);
+        }));
+        s.Add("icon_sound", TabIcon(H("#3a8ee6"), Speaker));
+        s.Add("icon_music", TabIcon(H("#8a4fd8"), Note));
+        s.Add("icon_off", Draw(88, 88, c =>
+        {
+            using var p = Iso.Stroke(H("#e5483d"), 9); c.DrawLine(18, 18, 70, 70, p);
+            using var w = Iso.Stroke(SKColors.White, 3); c.DrawLine(18, 18, 70, 70, w);
+        }));
+        s.Add("icon_cloud_save", TabIcon(H("#2fb5a0"), (c, x, y, z) => { Cloud(c, x, y, z); ArrowUp(c, x, y + z * 0.05f, z * 0.4f, true); }));
+        s.Add("icon_cloud_load", TabIcon(H("#2fb5a0"), (c, x, y, z) => { Cloud(c, x, y, z); ArrowUp(c, x, y + z * 0.05f, z * 0.4f, false); }));
+        s.Add("icon_login", TabIcon(H("#4cbf4a"), Person));
+        s.Add("icon_trophy", TabIcon(H("#f5a300"), Trophy));
+        s.Add("icon_leaderboard", TabIcon(H("#3a8ee6"), Podium));
+        s.Add("icon_help", TabIcon(H("#7b8494"), (c, x, y, z) =>
+        {
+            using var font = new SKFont(Fonts.Bold, z * 0.9f);
+            using var p = Iso.Fill(SKColors.White);
+            c.DrawText("?", x, y + z * 0.32f, SKTextAlign.Center, font, p);
+        }));
+        s.Add("icon_rate", TabIcon(H("#ffb400"), (c, x, y, z) => { for (int k = -1; k <= 1; k++) Icons.Star(c, x + k * z * 0.32f, y + (k == 0 ? -z * 0.08f : z * 0.05f), z * (k == 0 ? 0.5f : 0.4f), SKColors.White); }));
+        s.Add("icon_fever", TabIcon(H("#ff5f8a"), (c, x, y, z) => { Icons.Heart(c, x, y, z * 0.85f, H("#ffe0ea"), H("#a8264c")); Icons.Star(c, x + z * 0.3f, y - z * 0.3f, z * 0.3f, H("#fff3a0"), H("#e0a000")); }));
+        s.Add("icon_auto", TabIcon(H("#ffb400"), (c, x, y, z) => { Icons.Coin(c, x - z * 0.1f, y + z * 0.08f, z * 0.62f); Clock(c, x + z * 0.24f, y - z * 0.22f, z * 0.38f); }));
+        s.Add("icon_more_games", TabIcon(H("#e5483d"), (c, x, y, z) =>
+        {
+            using var p = Iso.Fill(SKColors.White);
+            for (int k = 0; k < 4; k++) c.DrawRoundRect(new SKRect(x - z * 0.36f + (k % 2) * z * 0.4f, y - z * 0.36f + (k / 2) * z * 0.4f, x - z * 0.04f + (k % 2) * z * 0.4f, y - z * 0.04f + (k / 2) * z * 0.4f), z * 0.06f, z * 0.06f, p);
+        }));
+        s.Add("icon_language", TabIcon(H("#2fb5a0"), Globe));
+        s.Add("tuto_character", Draw(220, 300, c => Helper(c, false)));
+        s.Add("tuto_character_happy", Draw(220, 300, c => Helper(c, true)));
         s.Add("logo", Logo());
         s.Add("loading_basic", Scenes.Loading(building, tile, false));
         s.Add("loading_tuto", Scenes.Loading(building, tile, true));
         return s;
+    }
+
+    static SKBitmap BigBox(bool rare, bool open)
+    {
+        var g = new Iso(2, 250);
+        var body = rare ? H("#8a4fd8") : H("#b07a45"); var ribbon = rare ? H("#ffd23f") : H("#e5483d");
+        float a = 0.35f, b = 1.65f, h = 78;
+        g.Box(a, a, b, b, 0, h, body);
+        float m = 1, rw = 0.12f;
+        g.Poly(Col.Mul(ribbon, Col.LeftShade), g.FaceL(a - 0.003f, m - rw, m + rw, 0, h));
+        g.Poly(Col.Mul(ribbon, Col.RightShade), g.FaceR(a - 0.003f, m - rw, m + rw, 0, h));
+        if (open)
+        {
+            g.Poly(Col.Mul(body, 0.45f), g.Top(a + 0.04f, a + 0.04f, b - 0.04f, b - 0.04f, h));
+            using var light = Iso.Fill(Col.A(Col.Hex("#fff6c0"), 200));
+            using var path = Iso.Path(g.Top(a + 0.1f, a + 0.1f, b - 0.1f, b - 0.1f, h));
+            g.C.DrawPath(path, light);
+            float lz = h + 58;
+            g.C.Save();
+            var pivot = g.P(a, 1, lz);
+            g.C.RotateDegrees(-14, pivot.X, pivot.Y);
+            Lid(g, a - 0.3f, b - 0.3f, lz, body, ribbon, m - 0.3f, rw);
+            g.C.Restore();
+            Icons.Star(g.C, g.P(1, 1, h + 40).X - 40, g.P(1, 1, h + 40).Y, 18, H("#fff3a0"), H("#e0a000"));
+            Icons.Star(g.C, g.P(1, 1, h + 40).X + 44, g.P(1, 1, h + 20).Y, 14, H("#fff3a0"), H("#e0a000"));
+        }
+        else Lid(g, a, b, h, body, ribbon, m, rw);
+        Px.OutlineSilhouette(g.Bmp, Col.Outline);
+        g.Dispose();
+        if (!open) return g.Bmp;
+        // The glow goes behind the outlined box so it gets no edge of its own.
+        var res = new Iso(2, 250);
+        using (var glow = new SKPaint { IsAntialias = true })
+        {
+            var c0 = res.P(1, 1, h + 40);
+            glow.Shader = SKShader.CreateRadialGradient(c0, 95, new[] { Col.Hex("#fff6c0ff"), Col.Hex("#fff6c000") }, null, SKShaderTileMode.Clamp);
+            res.C.DrawCircle(c0, 95, glow);
+        }
+        res.C.DrawBitmap(g.Bmp, 0, 0);
+        res.Dispose();
+        g.Bmp.Dispose();
+        return res.Bmp;
+    }
+
+    static void Lid(Iso g, float a, float b, float z, SKColor body, SKColor ribbon, float m, float rw)
+    {
+        g.Box(a - 0.08f, a - 0.08f, b + 0.08f, b + 0.08f, z, z + 18, Col.Light(body, 0.12f));
+        g.Poly(Col.Mul(ribbon, Col.LeftShade), g.FaceL(a - 0.083f, m - rw, m + rw, z, z + 18));
+        g.Poly(Col.Mul(ribbon, Col.RightShade), g.FaceR(a - 0.083f, m - rw, m + rw, z, z + 18));
+        g.Poly(ribbon, g.Top(m - rw, a - 0.08f, m + rw, b + 0.08f, z + 18.2f));
+        g.Poly(ribbon, g.Top(a - 0.08f, m - rw, b + 0.08f, m + rw, z + 18.2f));
+        var bow = g.P(m, m, z + 18);
+        using var p = Iso.Fill(ribbon);
+        g.C.DrawOval(bow.X - 16, bow.Y - 9, 15, 9, p);
+        g.C.DrawOval(bow.X + 16, bow.Y - 9, 15, 9, p);
+        using var k = Iso.Fill(Col.Mul(ribbon, 0.75f));
+        g.C.DrawCircle(bow.X, bow.Y - 6, 7, k);
+    }
+
+    static void Speaker(SKCanvas c, float x, float y, float s)
+    {
+        using var p = Iso.Fill(SKColors.White);
+        using var path = Iso.Path(new SKPoint(x - s * 0.4f, y - s * 0.14f), new SKPoint(x - s * 0.2f, y - s * 0.14f), new SKPoint(x + s * 0.05f, y - s * 0.36f), new SKPoint(x + s * 0.05f, y + s * 0.36f), new SKPoint(x - s * 0.2f, y + s * 0.14f), new SKPoint(x - s * 0.4f, y + s * 0.14f));
+        c.DrawPath(path, p);
+        using var w = Iso.Stroke(SKColors.White, s * 0.07f);
+        c.DrawArc(new SKRect(x - s * 0.1f, y - s * 0.2f, x + s * 0.3f, y + s * 0.2f), -50, 100, false, w);
+        c.DrawArc(new SKRect(x - s * 0.12f, y - s * 0.36f, x + s * 0.44f, y + s * 0.36f), -50, 100, false, w);
+    }
+
+    static void Note(SKCanvas c, float x, float y, float s)
+    {
+        using var p = Iso.Fill(SKColors.White);
+        c.DrawOval(x - s * 0.22f, y + s * 0.26f, s * 0.14f, s * 0.1f, p);
+        c.DrawOval(x + s * 0.24f, y + s * 0.18f, s * 0.14f, s * 0.1f, p);
+        using var st = Iso.Stroke(SKColors.White, s * 0.07f);
+        c.DrawLine(x - s * 0.1f, y + s * 0.26f, x - s * 0.1f, y - s * 0.3f, st);
+        c.DrawLine(x + s * 0.36f, y + s * 0.18f, x + s * 0.36f, y - s * 0.38f, st);
+        using var beam = Iso.Path(new SKPoint(x - s * 0.13f, y - s * 0.3f), new SKPoint(x + s * 0.39f, y - s * 0.42f), new SKPoint(x + s * 0.39f, y - s * 0.28f), new SKPoint(x - s * 0.13f, y - s * 0.16f));
+        c.DrawPath(beam, p);
+    }
+
+    static void Cloud(SKCanvas c, float x, float y, float s)
+    {
+        using var p = Iso.Fill(SKColors.White);
+        c.DrawCircle(x - s * 0.2f, y + s * 0.05f, s * 0.2f, p);
+        c.DrawCircle(x + s * 0.05f, y - s * 0.08f, s * 0.26f, p);
+        c.DrawCircle(x + s * 0.26f, y + s * 0.08f, s * 0.17f, p);
+        c.DrawRoundRect(new SKRect(x - s * 0.4f, y + s * 0.02f, x + s * 0.43f, y + s * 0.25f), s * 0.11f, s * 0.11f, p);
+    }
+
+    static void ArrowUp(SKCanvas c, float x, float y, float s, bool up)
+    {
+        float d = up ? -1 : 1;
+        using var p = Iso.Fill(H("#1f7a6b"));
+        using var path = Iso.Path(new SKPoint(x, y + d * s * 0.5f), new SKPoint(x + s * 0.4f, y + d * s * 0.05f), new SKPoint(x + s * 0.16f, y + d * s * 0.05f), new SKPoint(x + s * 0.16f, y - d * s * 0.45f), new SKPoint(x - s * 0.16f, y - d * s * 0.45f), new SKPoint(x - s * 0.16f, y + d * s * 0.05f), new SKPoint(x - s * 0.4f, y + d * s * 0.05f));
+        c.DrawPath(path, p);
+    }
+
+    static void Person(SKCanvas c, float x, float y, float s)
+    {
+        using var p = Iso.Fill(SKColors.White);
+        c.DrawCircle(x, y - s * 0.18f, s * 0.18f, p);
+        c.DrawRoundRect(new SKRect(x - s * 0.32f, y + s * 0.06f, x + s * 0.32f, y + s * 0.42f), s * 0.16f, s * 0.16f, p);
+    }
+
+    static void Trophy(SKCanvas c, float x, float y, float s)
+    {
+        using var p = Iso.Fill(SKColors.White);
+        c.DrawArc(new SKRect(x - s * 0.28f, y - s * 0.6f, x + s * 0.28f, y + s * 0.1f), 0, 180, true, p);
+        c.DrawRect(x - s * 0.28f, y - s * 0.4f, s * 0.56f, s * 0.16f, p);
+        c.DrawRect(x - s * 0.05f, y + s * 0.08f, s * 0.1f, s * 0.16f, p);
+        c.DrawRoundRect(new SKRect(x - s * 0.22f, y + s * 0.22f, x + s * 0.22f, y + s * 0.36f), s * 0.04f, s * 0.04f, p);
+        using var h = Iso.Stroke(SKColors.White, s * 0.07f);
+        c.DrawArc(new SKRect(x - s * 0.44f, y - s * 0.36f, x - s * 0.14f, y - s * 0.04f), 90, 180, false, h);
+        c.DrawArc(new SKRect(x + s * 0.14f, y - s * 0.36f, x + s * 0.44f, y - s * 0.04f), -90, 180, false, h);
+    }
+
+    static void Podium(SKCanvas c, float x, float y, float s)
+    {
+        using var p = Iso.Fill(SKColors.White);
+        c.DrawRect(x - s * 0.42f, y, s * 0.26f, s * 0.36f, p);
+        c.DrawRect(x - s * 0.13f, y - s * 0.24f, s * 0.26f, s * 0.6f, p);
+        c.DrawRect(x + s * 0.16f, y + s * 0.1f, s * 0.26f, s * 0.26f, p);
+        Icons.Star(c, x, y - s * 0.38f, s * 0.24f, H("#ffd23f"));
+    }
+
+    static void Globe(SKCanvas c, float x, float y, float s)
+    {
+        using var w = Iso.Stroke(SKColors.White, s * 0.06f);
+        c.DrawCircle(x, y, s * 0.38f, w);
+        c.DrawOval(x, y, s * 0.16f, s * 0.38f, w);
+        c.DrawLine(x - s * 0.38f, y, x + s * 0.38f, y, w);
+        c.DrawLine(x - s * 0.32f, y - s * 0.2f, x + s * 0.32f, y - s * 0.2f, w);
+        c.DrawLine(x - s * 0.32f, y + s * 0.2f, x + s * 0.32f, y + s * 0.2f, w);
+    }
+
+    // The tutorial guide: a young city planner with a hard hat and a rolled-up plan.
+    static void Helper(SKCanvas c, bool happy)
+    {
+        var skin = H("#f5cfa8"); var shirt = H("#3a8ee6"); var hat = H("#ffc21a");
+        using (var p = Iso.Fill(new SKColor(0, 0, 0, 50))) c.DrawOval(110, 292, 70, 8, p);
+        // Body.
+        using (var p = new SKPaint { IsAntialias = true })
+        {
+            p.Shader = SKShader.CreateLinearGradient(new SKPoint(40, 0), new SKPoint(180, 0), new[] { Col.Light(shirt, 0.2f), shirt, Col.Mul(shirt, 0.7f) }, new[] { 0f, 0.5f, 1f }, SKShaderTileMode.Clamp);
+            c.DrawRoundRect(new SKRect(45, 170, 175, 300), 50, 50, p);
+        }
+        using (var p = Iso.Stroke(Col.Outline, 2.5f)) c.DrawRoundRect(new SKRect(45, 170, 175, 300), 50, 50, p);
+        using (var p = Iso.Fill(H("#ff8c1a"))) { c.DrawRect(60, 190, 16, 110, p); c.DrawRect(144, 190, 16, 110, p); }
+        using (var p = Iso.Fill(H("#eaeaea"))) { c.DrawRect(60, 230, 16, 8, p); c.DrawRect(144, 230, 16, 8, p); }
+        // Arm holding a rolled plan.
+        using (var p = Iso.Fill(shirt)) c.DrawRoundRect(new SKRect(150, 180, 190, 250), 18, 18, p);
+        using (var p = Iso.Fill(H("#e8f1ff"))) { c.Save(); c.RotateDegrees(-30, 190, 210); c.DrawRoundRect(new SKRect(160, 196, 236, 218), 10, 10, p); c.Restore(); }
+        using (var p = Iso.Fill(skin)) c.DrawCircle(178, 238, 14, p);
+        // Head.
+        using (var p = new SKPaint { IsAntialias = true })
+        {
+            p.Shader = SKShader.CreateRadialGradient(new SKPoint(95, 100), 90, new[] { Col.Light(skin, 0.2f), skin, Col.Mul(skin, 0.85f) }, new[] { 0f, 0.6f, 1f }, SKShaderTileMode.Clamp);
+            c.DrawCircle(110, 118, 62, p);
+        }
+        using (var p = Iso.Fill(H("#6b4226"))) { c.DrawOval(56, 112, 10, 24, p); c.DrawOval(164, 112, 10, 24, p); }
+        // Eyes, cheeks, mouth.
+        using (var p = Iso.Fill(H("#2b2b33")))
+        {
+            if (happy)
+            {
+                using var e = Iso.Stroke(H("#2b2b33"), 5);
+                c.DrawArc(new SKRect(74, 108, 98, 126), 200, 140, false, e);
+                c.DrawArc(new SKRect(122, 108, 146, 126), 200, 140, false, e);
+            }
+            else { c.DrawOval(86, 118, 7, 10, p); c.DrawOval(134, 118, 7, 10, p); }
+        }
+        if (!happy) using (var p = Iso.Fill(SKColors.White)) { c.DrawCircle(88, 114, 2.5f, p); c.DrawCircle(136, 114, 2.5f, p); }
+        using (var p = Iso.Fill(H("#ff9fb0a0"))) { c.DrawOval(74, 140, 11, 7, p); c.DrawOval(146, 140, 11, 7, p); }
+        using (var p = Iso.Fill(H("#c2414f")))
+        {
+            if (happy) c.DrawArc(new SKRect(94, 132, 126, 162), 0, 180, true, p);
+            else { using var m = Iso.Stroke(H("#c2414f"), 4); c.DrawArc(new SKRect(98, 136, 122, 152), 20, 140, false, m); }
+        }
+        // Hard hat.
+        using (var p = new SKPaint { IsAntialias = true })
+        {
+            p.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 50), new SKPoint(0, 100), new[] { Col.Light(hat, 0.3f), hat }, null, SKShaderTileMode.Clamp);
+            c.DrawArc(new SKRect(50, 40, 170, 150), 180, 180, true, p);
+        }
+        using (var p = Iso.Fill(Col.Mul(hat, 0.85f))) c.DrawRoundRect(new SKRect(40, 88, 180, 102), 7, 7, p);
+        using (var p = Iso.Fill(Col.Light(hat, 0.4f))) c.DrawRoundRect(new SKRect(104, 44, 116, 92), 5, 5, p);
+        using (var p = Iso.Stroke(Col.Outline, 2.5f))
+        {
+            c.DrawCircle(110, 118, 62, p);
+            c.DrawArc(new SKRect(50, 40, 170, 150), 180, 180, false, p);
+            c.DrawRoundRect(new SKRect(40, 88, 180, 102), 7, 7, p);
+        }
     }
 
     public static SKBitmap Logo()

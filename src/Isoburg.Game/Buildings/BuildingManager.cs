@@ -43,11 +43,16 @@ public sealed class BuildingManager : Singleton<BuildingManager>
     /// <summary>Street count of the street table (19 unless the table says otherwise).</summary>
     public int StreetCount = 19;
 
+    /// <summary>The road tool object of the scene.</summary>
+    public ExRoadGrid? Road_Tool;
+
     protected override void Awake()
     {
         atlas_UI_Building ??= Assets.LoadAtlas("UI_Building");
         atlas_Building ??= Assets.LoadAtlas("Building");
         if (tr_Building_parant == null) tr_Building_parant = Transform;
+        // The road tool is made hidden with the buildings; the build tool drives it.
+        if (Road_Tool != null && BuildToolManager.Instance.ExRoadGrid_ == null) BuildToolManager.Instance.ExRoadGrid_ = Road_Tool;
 
         BuildingDataList = JsonData.loadObjArray<BuildingData>("Table/BuildingData", typeof(BUILDING_TYPE), typeof(COST));
         BusinessDataList = JsonData.loadObjArray<BusinessData>("Table/BusinessData");

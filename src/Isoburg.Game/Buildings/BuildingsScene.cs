@@ -26,10 +26,12 @@ public static class BuildingsScene
         var registryGo = new GameObject("BuildingManager", refs.Managers);
         var registry = registryGo.AddComponent<BuildingManager>();
         var parent = new GameObject("tr_Building_parant", refs.World);
+        // Buildings stand on tiles by the tiles' local positions, so both parents share one origin.
+        parent.Transform.LocalPosition = MapScene.Grid_Origin;
         registry.tr_Building_parant = parent.Transform;
         for (int t = 0; t < 5; t++) registry.Building_pref[t] = TemplateName((BUILDING_TYPE)t);
 
-        Build_RoadTool(parent.Transform);
+        registry.Road_Tool = Build_RoadTool(parent.Transform);
     }
 
     /// <summary>Registers the five building templates and the three construction markers (safe to call again).</summary>
@@ -269,7 +271,7 @@ public static class BuildingsScene
 
     // ---- road tool ----
 
-    static void Build_RoadTool(Transform parent)
+    static ExRoadGrid Build_RoadTool(Transform parent)
     {
         var go = new GameObject("ExRoadGrid", parent);
         var tool = go.AddComponent<ExRoadGrid>();
@@ -301,6 +303,7 @@ public static class BuildingsScene
                 Arrow(go, "obj_Angle_Demolish_" + s, s, () => tool.Event_Demolish_Angle(slot));
         }
         go.SetActive(false);
+        return tool;
     }
 
     static TextMesh Tag_Text(GameObject tag, string name, Color color)

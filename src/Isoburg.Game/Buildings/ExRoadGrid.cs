@@ -35,12 +35,6 @@ public sealed class ExRoadGrid : Component
 
     const int PoolStep = 10;
 
-    protected override void Awake()
-    {
-        var tool = BuildToolManager.Instance;
-        if (tool.ExRoadGrid_ == null) tool.ExRoadGrid_ = this;
-    }
-
     static BuildToolManager Tool => BuildToolManager.Instance;
     static TileManager Tiles => TileManager.Instance;
 
