@@ -9,12 +9,12 @@ public static class Ground
 
     public static readonly string[] RoadCodes = { "0", "1", "2", "3", "4", "12", "13", "14", "23", "24", "34", "123", "124", "134", "234", "1234" };
 
-    // Diamond grown a little past its edges so neighbouring tiles overlap instead of leaving hairline seams.
-    static SKPoint[] Diamond(Iso g, float grow = 0.8f)
-    {
-        var b = g.P(0, 0); var r = g.P(1, 0); var t = g.P(1, 1); var l = g.P(0, 1);
-        return new[] { new SKPoint(b.X, b.Y + grow), new SKPoint(r.X + grow * 2, r.Y), new SKPoint(t.X, t.Y - grow), new SKPoint(l.X - grow * 2, l.Y) };
-    }
+    // Grown past its edges (in grid units) so neighbouring tiles overlap by about two pixels: the engine draws
+    // them scaled and filtered, and edges that only touch would let the background through as hairlines.
+    const float Grow = 0.04f;
+
+    static SKPoint[] Diamond(Iso g, float grow = Grow)
+        => new[] { g.P(-grow, -grow), g.P(1 + grow, -grow), g.P(1 + grow, 1 + grow), g.P(-grow, 1 + grow) };
 
     static void Speckle(Iso g, Random rnd, int n, SKColor[] cols, float size = 1.4f)
     {
@@ -30,14 +30,15 @@ public static class Ground
         g.C.Restore();
     }
 
-    // A darker line on the two lower edges only: each shared edge is drawn once, the grid stays legible.
+    // A darker line on the two upper edges only: each shared edge is drawn once, by the tile in front, which is
+    // drawn after the one behind and so keeps its line on top of the overlap.
     static void GridEdge(Iso g, SKColor c)
     {
         using var p = Iso.Stroke(c, 1f);
         p.StrokeCap = SKStrokeCap.Butt;
-        var l = g.P(0, 1); var b = g.P(0, 0); var r = g.P(1, 0);
-        g.C.DrawLine(l.X, l.Y - 0.5f, b.X, b.Y - 0.5f, p);
-        g.C.DrawLine(b.X, b.Y - 0.5f, r.X, r.Y - 0.5f, p);
+        var l = g.P(0, 1); var t = g.P(1, 1); var r = g.P(1, 0);
+        g.C.DrawLine(l.X, l.Y + 0.5f, t.X, t.Y + 0.5f, p);
+        g.C.DrawLine(t.X, t.Y + 0.5f, r.X, r.Y + 0.5f, p);
     }
 
     static void Base(Iso g, SKColor c, SKColor? edge, Random rnd, SKColor[]? speck, int n)
@@ -322,21 +323,21 @@ public static class Ground
             }
         }
 
-        // Kerb strip inside each closed edge.
-        const float kw = 0.11f;
+        // Kerb strip inside each closed edge, running out over the overlap on every side so the strip of the
+        // piece in front does not leave a notch in its neighbour's kerb.
+        const float kw = 0.11f, e = Grow;
         for (int s = 0; s < 4; s++)
         {
             if (open[s]) continue;
             SKPoint[] strip = s switch
             {
-                0 => new[] { g.P(0, 1), g.P(1, 1), g.P(1, 1 - kw), g.P(0, 1 - kw) },
-                1 => new[] { g.P(1, 0), g.P(1, 1), g.P(1 - kw, 1), g.P(1 - kw, 0) },
-                2 => new[] { g.P(0, 0), g.P(0, 1), g.P(kw, 1), g.P(kw, 0) },
-                _ => new[] { g.P(0, 0), g.P(1, 0), g.P(1, kw), g.P(0, kw) },
+                0 => new[] { g.P(-e, 1 + e), g.P(1 + e, 1 + e), g.P(1 + e, 1 - kw), g.P(-e, 1 - kw) },
+                1 => new[] { g.P(1 + e, -e), g.P(1 + e, 1 + e), g.P(1 - kw, 1 + e), g.P(1 - kw, -e) },
+                2 => new[] { g.P(-e, -e), g.P(-e, 1 + e), g.P(kw, 1 + e), g.P(kw, -e) },
+                _ => new[] { g.P(-e, -e), g.P(1 + e, -e), g.P(1 + e, kw), g.P(-e, kw) },
             };
             g.Poly(Kerb, strip);
-            var inner0 = strip[3]; var inner1 = strip[2];
-            g.Line(KerbEdge, 1.2f, inner0, inner1);
+            g.Line(KerbEdge, 1.2f, strip[3], strip[2]);
         }
     }
 

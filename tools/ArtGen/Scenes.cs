@@ -35,7 +35,10 @@ public static class Scenes
         void Put(SKBitmap b, SKPoint anchor)
         {
             // Centre at the anchor lifted by (h - 100) / 2 px: the bottom edge lands 50 px under the anchor.
-            c.DrawBitmap(b, anchor.X - b.Width / 2f, anchor.Y + 50 - b.Height);
+            // Filtered like the game draws it, so seams show up here too when the view is scaled.
+            using var img = SKImage.FromBitmap(b);
+            float x = anchor.X - b.Width / 2f, y = anchor.Y + 50 - b.Height;
+            c.DrawImage(img, new SKRect(x, y, x + b.Width, y + b.Height), new SKSamplingOptions(SKFilterMode.Linear));
         }
         for (int sum = 2 * city.N - 2; sum >= 0; sum--)
             for (int x = 0; x < city.N; x++)
@@ -152,8 +155,11 @@ public static class Scenes
             city.Road[x, y] = true;
         using var b = new SKBitmap(new SKImageInfo(n * 100 + 100, n * 50 + 150, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var c = new SKCanvas(b);
-        c.Clear(H("#2f6fb2"));
-        Draw(c, new SKPoint(b.Width / 2f, b.Height - 75), city, tile, building);
+        c.Clear(SKColors.White);
+        // Drawn at an odd zoom with a sub-pixel offset: any hairline seam between pieces shows white.
+        c.Translate(0.37f, 0.61f);
+        c.Scale(0.83f);
+        Draw(c, new SKPoint(b.Width / 2f / 0.83f, (b.Height - 75) / 0.83f - 40), city, tile, building);
         using (var fs = File.Create(path)) b.Encode(fs, SKEncodedImageFormat.Png, 100);
     }
 
