@@ -6,27 +6,37 @@ public sealed class BenchStats
     readonly double[] _draw, _update;
     int _count;
 
-    public BenchStats(int frames) { _draw = new double[frames]; _update = new double[frames]; }
+    public BenchStats(int frames)
+    {
+        _draw = new double[frames]; _update = new double[frames];
+        _updateBytes = new long[frames]; _drawBytes = new long[frames];
+    }
 
-    int _warmFrame;
-    long _warmBytes;
+    readonly long[] _updateBytes, _drawBytes;
 
     public int Frames => _count;
-
-    /// <summary>Starts counting allocations once the first frames (loading, font builds) are behind.</summary>
-    public void MarkWarm(int frame, long allocatedBytes) { _warmFrame = frame; _warmBytes = allocatedBytes; }
-
-    /// <summary>Bytes allocated per frame since <see cref="MarkWarm"/>, or null when too few frames followed.</summary>
-    public double? AllocatedPerFrame(int frame, long allocatedBytes) =>
-        _warmFrame > 0 && frame > _warmFrame ? (allocatedBytes - _warmBytes) / (double)(frame - _warmFrame) : null;
     public int Sprites { get; set; }
 
-    public void Add(double updateMs, double drawMs)
+    public void Add(double updateMs, double drawMs, long updateBytes = 0, long drawBytes = 0)
     {
         if (_count >= _draw.Length) return;
         _update[_count] = updateMs;
         _draw[_count] = drawMs;
+        _updateBytes[_count] = updateBytes;
+        _drawBytes[_count] = drawBytes;
         _count++;
+    }
+
+    /// <summary>Mean bytes allocated per frame by update and by draw, past the first tenth (loading, font builds).</summary>
+    public string AllocationLine()
+    {
+        int from = _count / 10;
+        int n = _count - from;
+        double u = 0, d = 0;
+        for (int i = from; i < _count; i++) { u += _updateBytes[i]; d += _drawBytes[i]; }
+        return n <= 0 ? "bench: no frames"
+            : string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "bench: allocated per frame after warm-up: update {0:F0} bytes, draw {1:F0} bytes", u / n, d / n);
     }
 
     public static double Mean(ReadOnlySpan<double> v)

@@ -68,12 +68,14 @@ public sealed class WindowHost : IScriptHost
                 }
                 if (!scripted) FeedInput(box);
 
+                long bytes0 = GC.GetAllocatedBytesForCurrentThread();
                 clock.Restart();
                 float dt = first ? HeadlessHost.Step : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
                 first = false;
                 World.Step(dt);
                 Audio.Backend.Update();
                 double updateMs = clock.Elapsed.TotalMilliseconds;
+                long bytes1 = GC.GetAllocatedBytesForCurrentThread();
 
                 clock.Restart();
                 Raylib.BeginTextureMode(_frame);
@@ -88,22 +90,21 @@ public sealed class WindowHost : IScriptHost
                     new Rectangle(vp.X, vp.Y, vp.Width, vp.Height), Vector2.Zero, 0, new Raylib_cs.Color(255, 255, 255, 255));
                 Raylib.EndDrawing();
                 double drawMs = clock.Elapsed.TotalMilliseconds;
+                long bytes2 = GC.GetAllocatedBytesForCurrentThread();
                 text.Flush();
 
                 frames++;
                 if (bench != null)
                 {
-                    bench.Add(updateMs, drawMs);
+                    bench.Add(updateMs, drawMs, bytes1 - bytes0, bytes2 - bytes1);
                     bench.Sprites = renderer.SpritesDrawn;
-                    if (frames == Math.Max(1, o.Frames!.Value / 10)) bench.MarkWarm(frames, GC.GetAllocatedBytesForCurrentThread());
                 }
                 if (o.Frames != null && frames >= o.Frames) break;
             }
             if (o.Screenshot != null) Screenshot(o.Screenshot);
             if (bench != null)
             {
-                var perFrame = bench.AllocatedPerFrame(frames, GC.GetAllocatedBytesForCurrentThread());
-                if (perFrame != null) err.WriteLine($"bench: {perFrame.Value:F0} bytes allocated per frame after warm-up");
+                err.WriteLine(bench.AllocationLine());
                 Console.Out.WriteLine(bench.Line());
             }
             if (!Program.DumpState(o, hooks, err)) exit = 1;
