@@ -60,6 +60,8 @@ public sealed class WindowHost : IScriptHost
             while (!Raylib.WindowShouldClose())
             {
                 var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                Screen.Width = Raylib.GetScreenWidth();
+                Screen.Height = Raylib.GetScreenHeight();
                 bool scripted = runner != null && !runner.Done;
                 if (scripted)
                 {
