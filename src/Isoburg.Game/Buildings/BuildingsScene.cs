@@ -138,7 +138,7 @@ public static class BuildingsScene
         bar.SetActive(false);
     }
 
-    static SpriteRenderer Marker_Sprite(GameObject go, string name, int order)
+    internal static SpriteRenderer Marker_Sprite(GameObject go, string name, int order)
     {
         var sr = go.AddComponent<SpriteRenderer>();
         sr.Sprite = Assets.LoadSprite(MapSheet, name);

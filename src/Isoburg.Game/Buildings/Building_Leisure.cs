@@ -1,0 +1,248 @@
+using System.Numerics;
+using Isoburg.Engine;
+
+namespace Isoburg.Game;
+
+/// <summary>A leisure building: produces hearts for the fever gauge in periods, paused while the gauge is full.</summary>
+public class Building_Leisure : Building_Base
+{
+    public LeisureData Leisure_Data = null!;
+    public TimeSpan FeverTimer;
+    public GameObject obj_Fever = null!;
+    public GameObject obj_Fever_Img = null!;
+    public GameObject obj_Gold_Decrease = null!;
+    public GameObject obj_Creat_Loading_Main = null!;
+    public GameObject obj_Creat_Loading_Only_Img = null!;
+    public Transform? tr_Loading_Fill;
+
+    const float BarWidth = 0.6f;
+
+    protected override void Awake()
+    {
+        // The heart marker and period bar hang over the picture like a business building's gold marker.
+        var loading = new GameObject("tr_Re_Loading", Transform);
+        tr_Re_Loading = loading.Transform;
+        obj_Fever = new GameObject("obj_Fever", loading.Transform);
+        obj_Fever_Img = new GameObject("obj_Fever_Img", obj_Fever.Transform);
+        BuildingsScene.Marker_Sprite(obj_Fever_Img, "heart_marker", 0);
+        var col = obj_Fever_Img.AddComponent<PolygonCollider>();
+        col.Layer = BuildingsScene.COL_LAYER_MARKER;
+        col.Priority = 5;
+        col.Points = new[] { new Vector2(-0.32f, 0.36f), new Vector2(-0.32f, -0.36f), new Vector2(0.32f, -0.36f), new Vector2(0.32f, 0.36f) };
+        col.Tapped += () => Button_GetGold(false);
+        obj_Gold_Decrease = new GameObject("obj_Gold_Decrease", obj_Fever_Img.Transform) { LocalPosition = new Vector3(0.22f, 0.2f, 0) };
+        BuildingsScene.Marker_Sprite(obj_Gold_Decrease, "noroad_sign", 1);
+        obj_Fever.SetActive(false);
+        obj_Gold_Decrease.SetActive(false);
+
+        obj_Creat_Loading_Main = new GameObject("obj_Creat_Loading_Main", loading.Transform);
+        obj_Creat_Loading_Only_Img = new GameObject("obj_Creat_Loading_Only_Img", obj_Creat_Loading_Main.Transform);
+        BuildingsScene.Marker_Sprite(obj_Creat_Loading_Only_Img, "income_bar_back", 0);
+        var fill = new GameObject("Fill", obj_Creat_Loading_Only_Img.Transform);
+        BuildingsScene.Marker_Sprite(fill, "heart_bar_fill", 1);
+        tr_Loading_Fill = fill.Transform;
+        obj_Creat_Loading_Main.SetActive(false);
+    }
+
+    // ---- set-up ----
+
+    public override void Init_Building(Tile _parantTile, BuildingData _data, int _level)
+    {
+        SoundManager.Instance.SoundStart(SOUNDLIST.SE_Build_Start);
+        Data = _data;
+        Leisure_Data = Current_Row(_data.Index);
+        base.Init_Building(_parantTile, _data, _level);
+        Delete_SaveData();
+        Update_SaveData();
+        GameManager.Instance.Increase_Exp(Leisure_Data.Income_Exp, false);
+        GameObject.SetActive(true);
+        Start_Frames();
+        EffectManager.Instance.Start_Effect(EFFECT_TYPE.EXP, BuildingManager.EffectPoint(this), Leisure_Data.Income_Exp, 10, true);
+    }
+
+    public override void Init_LoadBuilding(BuildingSaveData _saveData)
+    {
+        base.Init_LoadBuilding(_saveData);
+        Leisure_Data = Current_Row(Data.Index);
+        if (Is_Buid_Complete) FeverTimer = Gold_Get_Time - GameClock.Now;
+        Start_Frames();
+        GameObject.SetActive(true);
+    }
+
+    LeisureData Current_Row(int index)
+    {
+        var rec = Registry.Get_BuildingLevelData(BUILDING_TYPE.LEISURE, index);
+        return Registry.Get_LeisureData(index, rec?.Level ?? 1)
+               ?? throw new InvalidDataException($"No leisure row for kind {index}.");
+    }
+
+    void Start_Frames()
+    {
+        if (!Data.Is_Animation || Sprite_Ani == null) return;
+        var name = Data.Type + "_" + Data.Index;
+        Sprite_Ani.Frames.Clear();
+        for (int i = 0; i < Data.Animation_Max; i++)
+        {
+            var s = Registry.Get_Sprite(name + "_" + i);
+            if (s != null) Sprite_Ani.Frames.Add(s);
+        }
+        if (Sprite_Ani.Frames.Count == 0) return;
+        Sprite_Ani.FramesPerSecond = 6f;
+        Sprite_Ani.Enabled = true;
+        Sprite_Ani.Restart();
+    }
+
+    protected override void On_Picture_Placed(float h)
+    {
+        float top = h / 200f;
+        obj_Fever.LocalPosition = new Vector3(0, top + 0.28f, 0);
+        obj_Creat_Loading_Main.LocalPosition = new Vector3(0, top + 0.08f, 0);
+    }
+
+    // ---- per frame ----
+
+    protected override void Update()
+    {
+        base.Update();
+        if (!Is_Buid_Complete || IsDemolished) return;
+        var gm = GameManager.Instance;
+        if (gm.Is_Tuto_Intro || !gm.IsGameStart) return;
+
+        if (FeverManager.Instance.Is_Possible_Get)
+        {
+            OneSecond += Time.DeltaTime;
+            if (OneSecond >= 1f)
+            {
+                OneSecond = 0;
+                FeverTimer -= TimeSpan.FromSeconds(1);
+            }
+            if (FeverTimer <= TimeSpan.Zero && !IsCreat)
+            {
+                obj_Gold_Decrease.SetActive(!Is_Road_Round);
+                obj_Fever.SetActive(true);
+                obj_Creat_Loading_Main.SetActive(false);
+                IsCreat = true;
+                if (gm.Auto_Get) Button_GetGold(true);
+            }
+            if (FeverTimer > TimeSpan.Zero)
+            {
+                if (!obj_Creat_Loading_Main.ActiveSelf) obj_Creat_Loading_Main.SetActive(true);
+                Update_Loading_Fill();
+            }
+        }
+        else if (obj_Fever.ActiveSelf)
+        {
+            // The gauge filled while the hearts waited: they are withdrawn until the fever is over.
+            obj_Fever.SetActive(false);
+            IsCreat = false;
+            obj_Creat_Loading_Main.SetActive(false);
+        }
+    }
+
+    void Update_Loading_Fill()
+    {
+        if (tr_Loading_Fill == null) return;
+        var period = Leisure_Data.Second;
+        float f = period <= 0 ? 1f : 1f - (float)(FeverTimer.TotalSeconds - OneSecond) / period;
+        f = Math.Clamp(f, 0f, 1f);
+        tr_Loading_Fill.LocalScale = new Vector3(f, 1, 1);
+        tr_Loading_Fill.LocalPosition = new Vector3(-BarWidth * (1 - f) * 0.5f, 0, 0);
+    }
+
+    // ---- hearts ----
+
+    /// <summary>Hearts of one period: halved, rounded up, without a road; fever does not double them.</summary>
+    public int Get_Paid_Hearts()
+    {
+        var h = Leisure_Data.Income_Heart;
+        return Is_Road_Round ? h : (h + 1) / 2;
+    }
+
+    public override void Update_Gold_Get_Time()
+    {
+        var now = GameClock.Now;
+        Gold_Get_Time = now.AddSeconds(Leisure_Data.Second);
+        if (SaveData != null) SaveData.Gold_Get_Time = BuildingManager.TimeToText(Gold_Get_Time);
+        FeverTimer = Gold_Get_Time - now;
+    }
+
+    void Start_Next_Period()
+    {
+        IsCreat = false;
+        obj_Fever.SetActive(false);
+        obj_Gold_Decrease.SetActive(false);
+        obj_Creat_Loading_Main.SetActive(true);
+        Update_Gold_Get_Time();
+    }
+
+    public void Button_GetGold(bool _is_Auto)
+    {
+        if (!IsCreat || IsDemolished) return;
+        var hearts = Get_Paid_Hearts();
+        FeverManager.Instance.GetPoint(hearts);
+        if (UIManager.Instance.UI_State == UISTATE.BUILD)
+            EffectManager.Instance.Start_Effect(EFFECT_TYPE.FEVER, BuildingManager.EffectPoint(this), hearts, _is_Auto ? 1 : 10, true);
+        Start_Next_Period();
+        if (ParantTile != null) Registry.Start_Save_BuildingPos(ParantTile.Street_Index);
+    }
+
+    public override int Button_All_Building_Get_Gold()
+    {
+        if (!IsCreat || IsDemolished) return 0;
+        var hearts = Get_Paid_Hearts();
+        Invoke(() => FeverManager.Instance.GetPoint(hearts), 1f);
+        Start_Next_Period();
+        Registry.All_Fever_Sum += hearts;
+        return 0;
+    }
+
+    public override void Button_Build_Complete()
+    {
+        if (Is_Buid_Complete || IsDemolished) return;
+        SoundManager.Instance.SoundStart(SOUNDLIST.SE_Build_Finish);
+        Delete_SaveData();
+        Is_Buid_Complete = true;
+        Update_Gold_Get_Time();
+        Update_Build_Ready();
+        Update_SaveData();
+        GameDataManager.Instance.StartSavingGameData();
+        Ani?.Play("Create");
+    }
+
+    public override void Update_BuildingData()
+    {
+        Leisure_Data = Current_Row(Data.Index);
+        Update_Sprite();
+    }
+
+    public override void Update_Road_Round()
+    {
+        base.Update_Road_Round();
+        if (IsCreat) obj_Gold_Decrease.SetActive(!Is_Road_Round);
+    }
+
+    public override void Set_CreatObj_Enable(bool _value)
+    {
+        obj_Fever_Img.SetActive(_value);
+        obj_Creat_Loading_Only_Img.SetActive(_value);
+    }
+
+    public override void Demolish()
+    {
+        obj_Fever.SetActive(false);
+        obj_Creat_Loading_Main.SetActive(false);
+        base.Demolish();
+    }
+
+    // ---- texts for the info popup ----
+
+    public string Get_Income_NowSecond()
+    {
+        if (FeverTimer <= TimeSpan.Zero) return "00:00:00";
+        return string.Format("{0:D2}:{1:D2}:{2:D2}", FeverTimer.Hours, FeverTimer.Minutes, FeverTimer.Seconds);
+    }
+
+    public string Get_Income_AllSecond() => TimeSpan.FromSeconds(Leisure_Data.Second).ToString("c");
+    public int Get_Icome_Fever() => Leisure_Data.Income_Heart;
+    public int Get_Income_Exp() => Leisure_Data.Income_Exp;
+}
