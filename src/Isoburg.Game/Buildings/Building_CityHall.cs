@@ -51,5 +51,5 @@ public class Building_CityHall : Building_Base
 
     public void Set_QuestStat(bool _value) => obj_MainQuest.SetActive(_value);
 
-    public void Button_QuestPopupOpen() => PopupManager.Instance.ShowMainQuestPopup(1);
+    public void Button_QuestPopupOpen() => PopupManager.Instance.ShowMainQuestPopup(true);
 }

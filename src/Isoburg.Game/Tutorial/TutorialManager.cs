@@ -25,6 +25,8 @@ public sealed class TutorialManager : Singleton<TutorialManager>
             gm.Is_Tuto_Intro = false;
             gm.Is_Tuto_Start = false;
             Log.Info("No tutorial steps in this build: the intro and main tutorials are marked finished.");
+            // As at the end of a skipped tutorial: the gauge and its lock show for real now.
+            FeverManager.Instance.Init_Fever();
         }
         else
         {
