@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Checks the language files against the English one.
 
-Usage: check.py [--root REPO_ROOT]
+Usage: check.py [--root REPO_ROOT] [--show KEY ...]
 
 Fails (exit code 1) when a language file is missing, is not a UTF-8 JSON
 object of string values, misses a key of the English file or has an extra
@@ -290,12 +290,29 @@ def run(root):
     return errors, notes
 
 
+def show(root, keys):
+    """Side-by-side view of some keys, for reviewing new texts."""
+    folder = os.path.join(root, "assets", "Language")
+    for key in keys:
+        print(key)
+        for lang in LANGS:
+            try:
+                text = json.load(open(os.path.join(folder, f"txt_{lang}.txt"), encoding="utf-8-sig")).get(key)
+            except (OSError, ValueError):
+                text = None
+            print(f"  {lang:<18} {'(missing)' if text is None else json.dumps(text, ensure_ascii=False)}")
+    return 0
+
+
 def main(argv=None):
     here = os.path.dirname(os.path.abspath(__file__))
     ap = argparse.ArgumentParser(description=__doc__.splitlines()[0])
     ap.add_argument("--root", default=os.path.normpath(os.path.join(here, "..", "..")))
     ap.add_argument("-q", "--quiet", action="store_true", help="hide the notes")
+    ap.add_argument("--show", nargs="+", metavar="KEY", help="print these keys in every language and stop")
     args = ap.parse_args(argv)
+    if args.show:
+        return show(args.root, args.show)
     errors, notes = run(args.root)
     if not args.quiet:
         for n in notes:
