@@ -24,6 +24,7 @@ public sealed class HeadlessRun : IScriptHost
                 }
                 World.Step(HeadlessHost.Step);
                 frames++;
+                if (AppLifecycle.QuitRequested) break;
             }
         }
         catch (ScriptFailure f)

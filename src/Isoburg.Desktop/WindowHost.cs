@@ -16,7 +16,7 @@ public sealed class WindowHost : IScriptHost
     const int RefW = (int)Canvas.ReferenceWidth, RefH = (int)Canvas.ReferenceHeight;
 
     RenderTexture2D _frame;
-    bool _pressInside, _wasDown;
+    bool _pressInside, _wasDown, _minimised;
 
     public static bool HasDisplay() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
@@ -52,6 +52,7 @@ public sealed class WindowHost : IScriptHost
         int exit = 0;
         try
         {
+            AppLifecycle.OpenUrlHandler = OpenUrl;
             hooks.Boot(Program.GameOptionsOf(o));
             var runner = o.Script != null ? new ScriptRunner(o.Script, hooks, this, err) : null;
             var clock = new Stopwatch();
@@ -69,6 +70,9 @@ public sealed class WindowHost : IScriptHost
                     scripted = !runner.Done;
                 }
                 if (!scripted) FeedInput(box);
+                // A minimised window is the phone's app in the background.
+                bool minimised = Raylib.IsWindowMinimized();
+                if (minimised != _minimised) { _minimised = minimised; AppLifecycle.ReportPause(minimised); }
 
                 long bytes0 = GC.GetAllocatedBytesForCurrentThread();
                 clock.Restart();
@@ -102,6 +106,7 @@ public sealed class WindowHost : IScriptHost
                     bench.Sprites = renderer.SpritesDrawn;
                 }
                 if (o.Frames != null && frames >= o.Frames) break;
+                if (AppLifecycle.QuitRequested) break;
             }
             if (o.Screenshot != null) Screenshot(o.Screenshot);
             if (bench != null)
@@ -122,6 +127,7 @@ public sealed class WindowHost : IScriptHost
             renderer.Dispose();
             text.Dispose();
             if (audio != null) { audio.Dispose(); Audio.Backend = Program.Silent; }
+            AppLifecycle.OpenUrlHandler = null;
             Raylib.UnloadRenderTexture(_frame);
             Raylib.CloseWindow();
         }
@@ -144,6 +150,29 @@ public sealed class WindowHost : IScriptHost
         if (wheel != 0 && box.Inside(mouse)) Input.AddWheel(wheel);
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Input.PressKey(Key.Escape);
     }
+
+    /// <summary>Opens a web page in the desktop's browser; only plain http and https addresses.</summary>
+    public static bool OpenUrl(string url)
+    {
+        if (!IsWebAddress(url)) { Log.Warn($"Not opening '{url}': not an http or https address."); return false; }
+        try
+        {
+            var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+            psi.ArgumentList.Add(url);
+            using var p = Process.Start(psi);
+            return p != null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Warn($"Could not open {url}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>True for an absolute http(s) address (never a file, a command or an option for the opener).</summary>
+    public static bool IsWebAddress(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)
+        && !url.StartsWith('-') && !string.IsNullOrEmpty(u.Host);
 
     /// <summary>Writes the last drawn frame (reference size) as PNG.</summary>
     public void Screenshot(string path)

@@ -38,6 +38,25 @@ sealed class LookalikeGame : IGameHooks
     public string DumpStateJson() => JsonSerializer.Serialize(Clicked);
 }
 
+/// <summary>A game that asks to quit on its third frame.</summary>
+sealed class QuittingGame : IGameHooks
+{
+    sealed class Quitter : Component
+    {
+        protected override void Update() { if (Time.FrameCount == 3) AppLifecycle.Quit(); }
+    }
+
+    public void Boot(GameOptions o)
+    {
+        World.RegisterScene("Q", () => new GameObject("Quitter").AddComponent<Quitter>());
+        World.LoadScene("Q");
+    }
+
+    public Vector2? TileScreenPoint(int x, int y) => null;
+    public bool LookAtTile(int x, int y) => false;
+    public string DumpStateJson() => "{}";
+}
+
 public class HeadlessRunTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "isoburg-host-" + Guid.NewGuid().ToString("N"));
@@ -90,6 +109,15 @@ public class HeadlessRunTests : IDisposable
     {
         Assert.Equal(0, Run(new DemoGame(), "frames 100\n", "--frames", "10"));
         Assert.Equal(10, Time.FrameCount);
+    }
+
+    [Fact]
+    public void The_game_asking_to_quit_ends_the_run_and_the_state_is_still_written()
+    {
+        var dump = Path.Combine(_dir, "state.json");
+        Assert.Equal(0, Run(new QuittingGame(), "frames 50\n", "--frames", "100", "--dump-state", dump));
+        Assert.Equal(3, Time.FrameCount);
+        Assert.True(File.Exists(dump));
     }
 
     [Fact]

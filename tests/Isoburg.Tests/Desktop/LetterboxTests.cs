@@ -45,3 +45,17 @@ public class LetterboxTests
         Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y));
     }
 }
+
+public class OpenUrlTests
+{
+    [Theory]
+    [InlineData("https://example.org/page?x=1", true)]
+    [InlineData("http://example.org", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("--help", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("example.org", false)]
+    [InlineData("", false)]
+    public void Only_web_addresses_reach_the_browser(string url, bool opens) =>
+        Assert.Equal(opens, WindowHost.IsWebAddress(url));
+}
