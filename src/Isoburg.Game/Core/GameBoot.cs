@@ -51,7 +51,7 @@ public sealed class GameBoot : IGameHooks
         var t = TileAt(x, y);
         var cam = Camera.Main;
         if (t == null || cam == null) return null;
-        var p = cam.WorldToScreen(t.Transform.Position);
+        var p = cam.WorldToScreen(new Vector3(t.Get_Center(), 0));
         var size = Camera.ScreenSize;
         return p.X < 0 || p.Y < 0 || p.X > size.X || p.Y > size.Y ? null : p;
     }
@@ -61,8 +61,9 @@ public sealed class GameBoot : IGameHooks
         var t = TileAt(x, y);
         var cam = Camera.Main;
         if (t == null || cam == null) return false;
-        var p = t.Transform.Position;
-        cam.Transform.Position = new Vector3(p.X, p.Y, cam.Transform.Position.Z);
+        var c = t.Get_Center();
+        cam.Transform.Position = new Vector3(c.X, c.Y, cam.Transform.Position.Z);
+        if (CameraScoll.Exists) CameraScoll.Instance.Update_Carmera_Move_Max();
         return true;
     }
 

@@ -42,7 +42,8 @@ public sealed class CameraScoll : Singleton<CameraScoll>
     public const float Wheel_Axis_Per_Notch = 0.1f;
 
     public const float Start_Size = 8.29f;
-    public static readonly Vector3 Start_Position = new(3.3f, 19.6f, -500f);
+    /// <summary>The start view, over the first street: (3.3, 19.6) from the grid's origin.</summary>
+    public static readonly Vector3 Start_Position = MapScene.Grid_Origin + new Vector3(3.3f, 19.6f, -500f);
 
     // Where the press began: a press counts as a scroll once it has travelled Scroll_Block pixels in all,
     // not only in one frame, so a slow drag of the map is never taken for a tap.

@@ -33,7 +33,12 @@ public class CameraTests
     {
         using var w = new MapWorld();
         Assert.Equal(8.29f, w.Cam.MainCamera.OrthographicSize);
-        Assert.Equal(new Vector3(3.3f, 19.6f, -500), w.Cam.MainCamera.Transform.Position);
+        var p = w.Cam.MainCamera.Transform.Position;
+        Assert.Equal(new Vector3(3.3f, 19.6f, -500), p - MapScene.Grid_Origin);
+        // That is over the first street.
+        var d = StreetManager.Instance.StreetDataList[0][0];
+        var street0 = w.Tiles.Get_Tile((d.Start_x + d.End_x) / 2, (d.Start_y + d.End_y) / 2).Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(street0.X, street0.Y)) < 1f);
     }
 
     [Theory]
