@@ -67,6 +67,9 @@ public static class PopupScene
         return b;
     }
 
+    /// <summary>While the popup is shown, the back key presses this button.</summary>
+    static void BackKey(GameObject popup, UIButton cancel) => popup.AddComponent<Back_Key_UI>()._Cancel_Button = cancel;
+
     static UIButton CloseButton(Transform panel, Action onClick) =>
         UIKit.Button(panel, "Button_Close", null, onClick, new Vector2(1, 0), new Vector2(18, -18), new Vector2(72, 72), UIKit.Pic.Close);
 
@@ -82,7 +85,7 @@ public static class PopupScene
         p.Open_Sound = SOUNDLIST.SE_Popup_Open;
         if (titleKey.Length > 0) Title(panel.Transform, titleKey);
         p.text_msg = UIKit.Label(panel.Transform, "text_msg", "", Center, new Vector2(0, titleKey.Length > 0 ? -10 : -30), new Vector2(500, 220), 30);
-        LangButton(panel.Transform, "Button_ObjectOff", "UI_OK", p.Button_ObjectOff, Bottom, new Vector2(0, -32), new Vector2(220, 84));
+        BackKey(go, LangButton(panel.Transform, "Button_ObjectOff", "UI_OK", p.Button_ObjectOff, Bottom, new Vector2(0, -32), new Vector2(220, 84)));
         return p;
     }
 
@@ -94,7 +97,7 @@ public static class PopupScene
         p.Msg_Key = msgKey;
         p.Open_Sound = SOUNDLIST.SE_Popup_Open;
         p.text_msg = UIKit.Label(panel.Transform, "text_msg", "", Center, new Vector2(0, -40), new Vector2(500, 220), 30);
-        LangButton(panel.Transform, "OnClick_CancelButton", "UI_No", p.OnClick_CancelButton, new Vector2(0.5f, 1), new Vector2(-125, -32), new Vector2(220, 84), UIKit.Pic.ButtonGrey);
+        BackKey(go, LangButton(panel.Transform, "OnClick_CancelButton", "UI_No", p.OnClick_CancelButton, new Vector2(0.5f, 1), new Vector2(-125, -32), new Vector2(220, 84), UIKit.Pic.ButtonGrey));
         LangButton(panel.Transform, "OnClick_OKButton", "UI_Yes", p.OnClick_OKButton, new Vector2(0.5f, 1), new Vector2(125, -32), new Vector2(220, 84));
         return p;
     }
@@ -105,7 +108,7 @@ public static class PopupScene
         var p = go.AddComponent<GameClosePopup>();
         p.obj_Panel = panel;
         LangLabel(panel.Transform, "text_msg", "Game_Close_Ask", Center, new Vector2(0, -40), new Vector2(500, 200));
-        LangButton(panel.Transform, "Button_Cancel", "UI_Cancel", p.Button_Cancel, Bottom, new Vector2(-125, -32), new Vector2(220, 84), UIKit.Pic.ButtonGrey);
+        BackKey(go, LangButton(panel.Transform, "Button_Cancel", "UI_Cancel", p.Button_Cancel, Bottom, new Vector2(-125, -32), new Vector2(220, 84), UIKit.Pic.ButtonGrey));
         LangButton(panel.Transform, "Button_Game_Close", "Quit_Button", p.Button_Game_Close, Bottom, new Vector2(125, -32), new Vector2(220, 84), UIKit.Pic.ButtonRed);
         return p;
     }
@@ -117,7 +120,7 @@ public static class PopupScene
         p.obj_Panel = panel;
         p.Open_Sound = SOUNDLIST.SE_Popup_Open;
         LangLabel(panel.Transform, "text_msg", "Review_Ask", Center, new Vector2(0, -40), new Vector2(500, 220));
-        LangButton(panel.Transform, "Button_Cancel", "Review_Later", p.Button_Cancel, Bottom, new Vector2(-125, -32), new Vector2(220, 84), UIKit.Pic.ButtonGrey);
+        BackKey(go, LangButton(panel.Transform, "Button_Cancel", "Review_Later", p.Button_Cancel, Bottom, new Vector2(-125, -32), new Vector2(220, 84), UIKit.Pic.ButtonGrey));
         LangButton(panel.Transform, "Button_Go_Review", "Review_Rate", p.Button_Go_Review, Bottom, new Vector2(125, -32), new Vector2(220, 84), UIKit.Pic.ButtonYellow);
         return p;
     }
@@ -129,7 +132,7 @@ public static class PopupScene
         p.obj_Panel = panel;
         var pt = panel.Transform;
         Title(pt, "Option_Title");
-        CloseButton(pt, p.Button_Cancel);
+        BackKey(go, CloseButton(pt, p.Button_Cancel));
 
         float y = 110;
         const float row = 76;
