@@ -13,7 +13,22 @@ public static class Render
         def.Draw(body);
         Px.OutlineSilhouette(body.Bmp, Col.Outline);
         var result = new Iso(def.Size, height, scale, frame, offX, offY, outW, outH);
-        if (!def.NoLot) result.Lot(def.Lot);
+        if (!def.NoLot)
+        {
+            result.Lot(def.Lot);
+            // Soft shadow of the body cast to the lower right, kept on the lot: it sets the building on the ground.
+            using var lotClip = Iso.Path(result.Top(0, 0, def.Size, def.Size, 0));
+            result.C.Save();
+            result.C.ClipPath(lotClip, SKClipOperation.Intersect, true);
+            result.C.ResetMatrix();
+            using var shadow = new SKPaint
+            {
+                ColorFilter = SKColorFilter.CreateBlendMode(new SKColor(20, 30, 20, 90), SKBlendMode.SrcIn),
+                MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3f * scale),
+            };
+            result.C.DrawBitmap(body.Bmp, 7 * scale, 4 * scale, shadow);
+            result.C.Restore();
+        }
         result.C.ResetMatrix();
         result.C.DrawBitmap(body.Bmp, 0, 0);
         result.C.Flush();
