@@ -113,7 +113,7 @@ public static class Scenes
         var mid = tutorial ? H("#ffe9c7") : H("#d7f0ff");
         using (var p = new SKPaint())
         {
-            p.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 1280), new[] { top, mid, H("#3f8fc0") }, new[] { 0f, 0.55f, 0.56f }, SKShaderTileMode.Clamp);
+            p.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 1280), new[] { top, mid, H("#5fa8d6"), H("#2f6fb2") }, new[] { 0f, 0.5f, 0.505f, 0.9f }, SKShaderTileMode.Clamp);
             c.DrawRect(0, 0, 720, 1280, p);
         }
         // Soft clouds.
@@ -128,10 +128,10 @@ public static class Scenes
             }
         var city = Sample(tutorial);
         int n = city.N;
-        float sizeW = n * 100f;
-        float scale = 700f / sizeW;
+        // The island fills the width and runs a little past the sides, so the city reads big on the phone.
+        float scale = 860f / (n * 100f);
         c.Save();
-        c.Translate(360, tutorial ? 1130 : 1160);
+        c.Translate(360, tutorial ? 1150 : 1190);
         c.Scale(scale);
         Draw(c, new SKPoint(0, 0), city, tile, building);
         c.Restore();
