@@ -73,10 +73,11 @@ public sealed class GameFixture : IDisposable
 
     public GameFixture WaitForCity(float maxSeconds = 30)
     {
-        var gm = GameManager.Instance;
+        // A new player's intro ends in a scene reload; play begins on the scene that follows it.
         int frames = 0, max = (int)(maxSeconds * 60);
-        while (!gm.IsGameStart && frames++ < max) Host.Frames(1);
-        if (!gm.IsGameStart) throw new TimeoutException("the game did not start within " + maxSeconds + " s");
+        bool Playing() { var g = GameManager.Instance; return g.IsGameStart && !g.Is_Tuto_Intro && !g.Is_Tuto_Start; }
+        while (!Playing() && frames++ < max) Host.Frames(1);
+        if (!Playing()) throw new TimeoutException("the game did not start within " + maxSeconds + " s");
         return this;
     }
 

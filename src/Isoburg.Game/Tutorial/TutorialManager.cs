@@ -3,8 +3,8 @@ using Isoburg.Engine;
 namespace Isoburg.Game;
 
 /// <summary>
-/// The tutorial driver. There are no tutorial steps in this build yet, so starting a tutorial
-/// marks it finished and saves, and a new player goes straight to free play.
+/// The tutorial driver. There are no tutorial steps in this build yet, so each tutorial ends the way
+/// a skipped one does: the intro clears its city and reloads, the main part leaves the player in free play.
 /// </summary>
 public sealed class TutorialManager : Singleton<TutorialManager>
 {
@@ -19,21 +19,55 @@ public sealed class TutorialManager : Singleton<TutorialManager>
     {
         var gm = GameManager.Instance;
         Is_Ing_Tutorial = false;
-        if (type == TUTO_TYPE.NON)
-        {
-            if (!gm.Is_Tuto_Intro && !gm.Is_Tuto_Start) return;
-            gm.Is_Tuto_Intro = false;
-            gm.Is_Tuto_Start = false;
-            Log.Info("No tutorial steps in this build: the intro and main tutorials are marked finished.");
-            // As at the end of a skipped tutorial: the gauge and its lock show for real now.
-            FeverManager.Instance.Init_Fever();
-        }
-        else
+        if (type != TUTO_TYPE.NON)
         {
             int i = (int)type;
             if (i >= 0 && i < gm.Is_Tuto_Type.Length) gm.Is_Tuto_Type[i] = false;
             Log.Info($"No steps for the {type} tutorial in this build: marked finished.");
+            GameDataManager.Instance.StartSavingGameData();
+            return;
         }
+        if (gm.Is_Tuto_Intro) { Tuto_Intro_Skip(); return; }
+        if (gm.Is_Tuto_Start) Tuto_Skip();
+    }
+
+    /// <summary>
+    /// The end of the intro: the intro city's files go and the scene loads again, so the player
+    /// starts the main part on an empty island.
+    /// </summary>
+    public void Tuto_Intro_Skip()
+    {
+        var gm = GameManager.Instance;
+        gm.Is_Tuto_Intro = false;
         GameDataManager.Instance.StartSavingGameData();
+        var dir = AppData.Path;
+        for (int i = 0; i < gm.Street_Max[0]; i++)
+            Delete(Path.Combine(dir, "userBuildingPosData_0_" + i + ".txt"));
+        Delete(Path.Combine(dir, "userBuildingLevelData.txt"));
+        Log.Info("No intro tutorial steps in this build: the intro city is cleared and the game reloads.");
+        World.LoadScene(GameScene.Name);
+    }
+
+    /// <summary>Skipping the main tutorial: free play in the city view with gifts, fever and collect-all set up.</summary>
+    public void Tuto_Skip()
+    {
+        var gm = GameManager.Instance;
+        Is_Tuto_Main = false;
+        Is_Ing_Tutorial = false;
+        UIManager.Instance.Is_Possible_BackKey = true;
+        gm.Is_Tuto_Start = false;
+        GameDataManager.Instance.StartSavingGameData();
+        UIManager.Instance.Update_UIState(UISTATE.BUILD, "");
+        DailyGiftManager.Instance.Init_DailyGiftManager();
+        FeverManager.Instance.Init_Fever();
+        Middle_UI.Instance.Init_Middle_UI();
+        Log.Info("No main tutorial steps in this build: the main tutorial is skipped.");
+        AnalyticsManager.Instance.Start_Log_Event("Tutorial_Skip");
+    }
+
+    static void Delete(string path)
+    {
+        try { if (File.Exists(path)) File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warn($"Could not remove {path}: {e.Message}"); }
     }
 }

@@ -12,7 +12,12 @@ public class LeisureDecoTests : IDisposable
     {
         _f.BootToCity();
         GameManager.Instance.Player_Level = 3;
-        var b = BuildingManager.Instance.BuildingList[BUILDING_TYPE.LEISURE].OfType<Building_Leisure>().First(x => x.Is_Buid_Complete);
+        var bm = BuildingManager.Instance;
+        var data = bm.Get_BuildingData(BUILDING_TYPE.LEISURE, 0)!;
+        var tile = FreeTile(data.Size);
+        bm.AddBuilding(tile, data);
+        var b = (Building_Leisure)tile.Building!;
+        b.Button_Build_Complete();
         b.FeverTimer = TimeSpan.Zero;
         _f.Host.Frames(2);
         b.Is_Road_Round = road;

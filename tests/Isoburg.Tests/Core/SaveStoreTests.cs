@@ -154,9 +154,8 @@ public sealed class SaveStoreTests : IDisposable
     [Fact]
     public void A_fresh_start_lays_down_19_position_files_and_the_level_file_and_a_second_start_keeps_the_city()
     {
-        _f.BootToCity();
+        _f.Boot();
         var names = Directory.GetFiles(_f.DataDir).Select(Path.GetFileName).ToHashSet();
-        Assert.Contains("userData.txt", names);
         Assert.Contains("userBuildingLevelData.txt", names);
         for (int i = 0; i < 19; i++)
         {
@@ -164,7 +163,12 @@ public sealed class SaveStoreTests : IDisposable
             Assert.Equal(Assets.LoadText("User/userBuildingPosData_0_" + i), File.ReadAllText(_f.FilePath($"userBuildingPosData_0_{i}.txt")));
         }
         Assert.DoesNotContain(names, n => n!.StartsWith('.') || n.EndsWith(".tmp"));
+
+        // Without tutorial steps the intro ends as a skipped one does: its city is cleared.
+        _f.WaitForCity();
+        Assert.True(File.Exists(_f.FilePath("userData.txt")));
         Assert.False(Gm.FirstGame);
+        for (int i = 0; i < 19; i++) Assert.Equal("[]", File.ReadAllText(_f.FilePath($"userBuildingPosData_0_{i}.txt")));
 
         // The player changes a file; a start after the intro is finished leaves it alone.
         File.WriteAllText(_f.FilePath("userBuildingPosData_0_4.txt"), "[]");
