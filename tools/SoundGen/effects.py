@@ -206,8 +206,7 @@ def se_fever_use(sr, rng):
     rise = 0.45
     n = at(rise, sr)
     mix(out, ins.whoosh(rise, sr, rng, 300.0, 5000.0, 1.0, shape=ramp(n, 0.0, 1.0, 2.0)), 0, 0.7)
-    s = osc(exp_ramp(n, 220.0, 1760.0), n, sr, "saw")
-    s = lp1(s, 3000.0, sr)
+    s = osc(exp_ramp(n, 220.0, 1760.0), n, sr, "tri")
     mix(out, mul(s, ramp(n, 0.0, 0.5, 1.5)), 0, 0.35)
     mix(out, chord(ins.brass, (D5, F5 * 2 ** (1 / 12), A5, D6), 0.5, sr, rng, bright=1.3, rel=0.3),
         at(rise, sr), 0.85)
@@ -219,19 +218,20 @@ def se_fever_use(sr, rng):
 
 # ---------------------------------------------------------------- money and boxes
 
-def coin(sr, rng, f1=B5 * 2, f2=E6 * 2, gain=1.0):
-    """The two-step 'ching' of a coin, with a short metallic shimmer."""
-    out = zeros(at(0.5, sr))
-    n1 = at(0.07, sr)
+def coin(sr, rng, f1=B5, f2=E6, gain=1.0):
+    """The two-step 'ching' of a coin: a square-ish blip and a higher ringing note, each
+    doubled an octave up, with a short metallic shimmer on top."""
+    out = zeros(at(0.55, sr))
+    n1 = at(0.065, sr)
     a = osc(f1, n1, sr, "square")
-    a = lp1(a, 6000.0, sr)
-    mix(out, mul(a, env_adsr(n1, sr, 0.001, 0.02, 0.8, 0.01)), 0, 0.35 * gain)
-    n2 = at(0.42, sr)
+    a = [p + 0.5 * q for p, q in zip(lp1(a, 5000.0, sr), osc(f1 * 2, n1, sr, "sine"))]
+    mix(out, mul(a, env_adsr(n1, sr, 0.001, 0.02, 0.8, 0.01)), 0, 0.3 * gain)
+    n2 = at(0.45, sr)
     b = osc(f2, n2, sr, "square")
-    b = lp1(b, 6500.0, sr)
-    mix(out, mul(b, env_perc(n2, sr, 0.001, 0.4)), n1, 0.35 * gain)
-    sh = additive(f2 * 1.5, n2, sr, [(1.0, 1.0), (1.41, 0.6), (1.73, 0.4)], [0.18, 0.12, 0.09])
-    mix(out, sh, n1, 0.12 * gain)
+    b = [p + 0.6 * q for p, q in zip(lp1(b, 5500.0, sr), osc(f2 * 2, n2, sr, "sine"))]
+    mix(out, mul(b, env_perc(n2, sr, 0.001, 0.42)), n1, 0.3 * gain)
+    sh = additive(f2 * 3, n2, sr, [(1.0, 1.0), (1.41, 0.6), (1.73, 0.4)], [0.2, 0.14, 0.1])
+    mix(out, sh, n1, 0.1 * gain)
     return out
 
 

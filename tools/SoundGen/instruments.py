@@ -20,12 +20,15 @@ def bell(f, dur, sr, bright=1.0):
 
 
 def glock(f, dur, sr):
-    """Bright glockenspiel for sparkles and the melody's top line."""
+    """Bright glockenspiel for sparkles and the melody's top line. Built from the bar's own
+    partials rather than FM, so notes near the top of the range cannot fold back as noise."""
     n = int(dur * sr)
-    e = env_perc(n, sr, 0.001, dur)
-    ie = env_perc(n, sr, 0.001, dur * 0.3)
-    x = fm(f, n, sr, ratio=3.5, index=1.6, index_env=ie)
-    return [a * b * 0.5 for a, b in zip(x, e)]
+    x = additive(f, n, sr, [(1.0, 1.0), (2.76, 0.35), (5.4, 0.12), (8.9, 0.05)],
+                 [dur, dur * 0.4, dur * 0.2, dur * 0.1])
+    a = int(0.0008 * sr)
+    for i in range(min(a, n)):
+        x[i] *= i / a
+    return [v * 0.5 for v in x]
 
 
 def marimba(f, dur, sr, vel=1.0):
@@ -140,9 +143,9 @@ def snare(sr, rng, dur=0.2, tone=190.0):
 
 def hat(sr, rng, dur=0.05, open_=False):
     n = int(dur * sr)
-    x = hp1(hp1(noise(n, rng), 7000.0, sr), 7000.0, sr)
+    x = svf(noise(n, rng), min(7000.0, sr * 0.3), sr, q=0.7, mode="hp")
     e = env_perc(n, sr, 0.0005, dur)
-    return [a * b * 0.6 for a, b in zip(x, e)]
+    return [a * b * 0.5 for a, b in zip(x, e)]
 
 
 def shaker(sr, rng, dur=0.07):
@@ -174,15 +177,15 @@ def clap(sr, rng, dur=0.18):
 
 def cymbal(sr, rng, dur=1.2, swell=False):
     n = int(dur * sr)
-    x = hp1(hp1(noise(n, rng), 5000.0, sr), 3000.0, sr)
+    x = svf(noise(n, rng), 4500.0, sr, q=0.7, mode="hp")
     metal = zeros(n)
     for f in (3170.0, 4410.0, 5230.0, 6120.0):
         o = osc(f, n, sr, "square", phase=rng.random())
         for i in range(n):
             metal[i] += o[i]
-    metal = hp1(metal, 4000.0, sr)
+    metal = svf(metal, 4000.0, sr, q=0.7, mode="hp")
     e = ramp(n, 0.0, 1.0, 2.0) if swell else env_perc(n, sr, 0.001, dur)
-    return [(0.6 * a + 0.08 * b) * c * 0.5 for a, b, c in zip(x, metal, e)]
+    return [(0.6 * a + 0.08 * b) * c * 0.3 for a, b, c in zip(x, metal, e)]
 
 
 def whoosh(dur, sr, rng, f0=400.0, f1=2500.0, q=1.2, shape=None):

@@ -162,24 +162,24 @@ def main_track(sr, rng):
         r = ROOT[ch]
         # bass: root, a bounce on the fifth, the octave to walk on
         s.notes("bass", bar, [(0, 1.4, r), (1.5, 0.5, r + 7), (2, 1, r), (3, 0.5, r + 12),
-                              (3.5, 0.5, r + 7)], 0.85)
+                              (3.5, 0.5, r + 7)], 0.55)
         # e-piano comping on the beat and the swung "and"
         for beat, length, g in ((0, 0.9, 0.8), (1.5, 0.45, 0.55), (2.5, 0.45, 0.6), (3, 0.9, 0.7)):
             for m in CH[ch]:
-                s.note("ep", bar, beat, length, m + 12, 0.32 * g)
+                s.note("ep", bar, beat, length, m, 0.3 * g)
         if sec == 1:
             for m in CH[ch][1:]:
-                s.note("pad", bar, 0, 4, m + 12, 0.5)
+                s.note("pad", bar, 0, 4, m + 12, 0.4)
         if sec == 2:
             # guitar arpeggio for a fresh colour the second time round
             tones = CH[ch]
             for k in range(8):
-                s.note("guitar", bar, k * 0.5, 0.5, tones[(0, 1, 2, 3, 2, 1, 2, 3)[k]] + 12, 0.35)
+                s.note("guitar", bar, k * 0.5, 0.5, tones[(0, 1, 2, 3, 2, 1, 2, 3)[k]] + 12, 0.5)
 
         # melody
         if sec == 1:
             s.notes("lead", bar, mel_b[bar % 8], 0.55)
-            s.notes("glock", bar, mel_b[bar % 8], 0.12, transpose=12)
+            s.notes("glock", bar, mel_b[bar % 8], 0.2, transpose=12)
         else:
             line = last_a if bar == 23 else mel_a[bar % 8]
             s.notes("marimba", bar, line, 0.7)
@@ -187,26 +187,26 @@ def main_track(sr, rng):
                 s.notes("kalimba", bar, line, 0.3, transpose=12)
 
         # drums
-        s.hit("kick", bar, 0, 0.85)
-        s.hit("kick", bar, 2, 0.75)
+        s.hit("kick", bar, 0, 0.75)
+        s.hit("kick", bar, 2, 0.65)
         if bar % 4 == 3:
             s.hit("kick", bar, 2.5, 0.5)
         if sec == 1:
             s.hit("kick", bar, 1.5, 0.45)
-            s.hit("clap", bar, 1, 0.35)
-            s.hit("clap", bar, 3, 0.35)
-        s.hit("rim", bar, 1, 0.45)
-        s.hit("rim", bar, 3, 0.45)
+            s.hit("clap", bar, 1, 0.6)
+            s.hit("clap", bar, 3, 0.6)
+        s.hit("rim", bar, 1, 0.8)
+        s.hit("rim", bar, 3, 0.8)
         for k in range(8):
-            s.hit("shaker", bar, k * 0.5, 0.35 if k % 2 else 0.2)
+            s.hit("shaker", bar, k * 0.5, 0.75 if k % 2 else 0.45)
         if sec != 0:
             for k in range(4):
-                s.hit("hat", bar, k + 0.5, 0.25)
+                s.hit("hat", bar, k + 0.5, 0.3)
         if bar in (7, 15, 23):
             for k, b in enumerate((3, 3.25, 3.5, 3.75)):
-                s.hit("snare", bar, b, 0.2 + 0.08 * k)
+                s.hit("snare", bar, b, 0.35 + 0.1 * k)
         if bar in (8, 16):
-            s.hit("crash", bar, 0, 0.3)
+            s.hit("crash", bar, 0, 0.45)
     return s.render()
 
 
@@ -230,25 +230,25 @@ def intro_track(sr, rng):
     for bar, ch in enumerate(prog):
         r = roots[ch]
         for k in range(8):
-            s.note("bass", bar, k * 0.5, 0.45, r + (12 if k % 4 == 3 else 0), 0.75)
+            s.note("bass", bar, k * 0.5, 0.45, r + (12 if k % 4 == 3 else 0), 0.55)
         for beat in (0.5, 1.5, 2.5, 3.5):
             for m in chords[ch]:
                 s.note("ep", bar, beat, 0.4, m, 0.28)
         for m in chords[ch]:
-            s.note("pad", bar, 0, 4, m, 0.35)
+            s.note("pad", bar, 0, 4, m, 0.28)
         s.notes("brass", bar, mel[bar], 0.5)
         s.notes("glock", bar, mel[bar], 0.18, transpose=12)
         for b in (0, 1, 2, 3):
-            s.hit("kick", bar, b, 0.7 if b % 2 == 0 else 0.45)
-        s.hit("snare", bar, 1, 0.4)
-        s.hit("snare", bar, 3, 0.4)
+            s.hit("kick", bar, b, 0.6 if b % 2 == 0 else 0.4)
+        s.hit("snare", bar, 1, 0.7)
+        s.hit("snare", bar, 3, 0.7)
         for k in range(8):
-            s.hit("hat", bar, k * 0.5, 0.3 if k % 2 else 0.18)
+            s.hit("hat", bar, k * 0.5, 0.35 if k % 2 else 0.22)
         if bar == 0:
-            s.hit("crash", bar, 0, 0.35)
+            s.hit("crash", bar, 0, 0.45)
         if bar == 7:
             for k, b in enumerate((2, 2.5, 3, 3.25, 3.5, 3.75)):
-                s.hit("snare", bar, b, 0.25 + 0.06 * k)
+                s.hit("snare", bar, b, 0.4 + 0.08 * k)
     return s.render()
 
 
@@ -265,20 +265,20 @@ def levelup_track(sr, rng):
     chords = {"C": (60, 64, 67, 72), "F": (60, 65, 69, 72), "G": (59, 62, 67, 71)}
     for bar, (ch, r) in enumerate(prog):
         for beat in (0, 1, 2, 3):
-            s.note("bass", bar, beat, 0.9, r + (12 if beat % 2 else 0), 0.7)
+            s.note("bass", bar, beat, 0.9, r + (12 if beat % 2 else 0), 0.5)
         for m in chords[ch]:
             s.note("pad", bar, 0, 4, m, 0.3)
         for beat in (0.5, 1.5, 2.5, 3.5):
             for m in chords[ch]:
                 s.note("ep", bar, beat, 0.4, m, 0.22)
-        s.hit("kick", bar, 0, 0.8)
-        s.hit("kick", bar, 2, 0.6)
-        s.hit("snare", bar, 1, 0.35)
-        s.hit("snare", bar, 3, 0.35)
+        s.hit("kick", bar, 0, 0.65)
+        s.hit("kick", bar, 2, 0.5)
+        s.hit("snare", bar, 1, 0.6)
+        s.hit("snare", bar, 3, 0.6)
         for k in range(8):
-            s.hit("hat", bar, k * 0.5, 0.25 if k % 2 else 0.15)
-    s.hit("crash", 0, 0, 0.35)
-    s.hit("crash", 2, 0, 0.3)
+            s.hit("hat", bar, k * 0.5, 0.3 if k % 2 else 0.18)
+    s.hit("crash", 0, 0, 0.45)
+    s.hit("crash", 2, 0, 0.4)
     # the held answer: bright chord and a run of sparkles
     for m in (72, 76, 79, 84):
         s.note("brass", 2, 0, 3.6, m, 0.3)

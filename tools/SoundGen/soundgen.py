@@ -29,13 +29,13 @@ def render_effect(name, fn):
     x = hp1(x, 25.0, sr)  # no inaudible rumble eating headroom
     mean = sum(x) / len(x)  # a clip too short for the high-pass can still sit off centre
     x = [v - mean for v in x]
-    x = normalise(x, sr, TARGET_DB + effects.TRIM.get(name, 0.0), PEAK_DB)
-    # drop the inaudible end of reverb tails
-    thr = 10 ** (-70 / 20.0)
+    # drop the inaudible end of reverb tails (70 dB under the peak), then set the level
+    thr = peak(x) * 10 ** (-70 / 20.0)
     end = len(x)
     while end > sr // 20 and abs(x[end - 1]) < thr:
         end -= 1
-    return fade(x[:end], sr, 0.002, 0.012), sr
+    x = normalise(x[:end], sr, TARGET_DB + effects.TRIM.get(name, 0.0), PEAK_DB)
+    return fade(x, sr, 0.002, 0.012), sr
 
 
 def main(argv):
