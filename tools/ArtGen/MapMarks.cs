@@ -158,6 +158,8 @@ public static class MapMarks
                 c.DrawCircle(x, y, r, p);
             }
         }));
+        s.Add("p_box_normal", Draw(30, 30, c => Icons.Box(c, 15, 15, 28, H("#b07a45"), H("#f2d16b"))));
+        s.Add("p_box_rare", Draw(30, 30, c => Icons.Box(c, 15, 15, 28, H("#8a4fd8"), H("#ffd23f"))));
         s.Add("p_ring", Draw(64, 64, c =>
         {
             using var p = Iso.Stroke(Col.A(SKColors.White, 220), 4);

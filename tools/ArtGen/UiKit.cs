@@ -528,6 +528,70 @@ public static class UiKit
         s.Add("icon_language", TabIcon(H("#2fb5a0"), Globe));
         s.Add("tuto_character", Draw(220, 300, c => Helper(c, false)));
         s.Add("tuto_character_happy", Draw(220, 300, c => Helper(c, true)));
+        s.Add("ribbon", Draw(240, 80, c =>
+        {
+            // Banner with folded tails for level-up and reward titles.
+            var red = H("#e5483d");
+            using (var p = Iso.Fill(Col.Mul(red, 0.6f)))
+            {
+                using var l = Iso.Path(new SKPoint(4, 26), new SKPoint(44, 26), new SKPoint(44, 70), new SKPoint(4, 70), new SKPoint(18, 48));
+                using var r = Iso.Path(new SKPoint(236, 26), new SKPoint(196, 26), new SKPoint(196, 70), new SKPoint(236, 70), new SKPoint(222, 48));
+                c.DrawPath(l, p); c.DrawPath(r, p);
+            }
+            using (var p = Iso.Fill(Col.Mul(red, 0.45f)))
+            {
+                using var l = Iso.Path(new SKPoint(32, 58), new SKPoint(44, 70), new SKPoint(44, 58));
+                using var r = Iso.Path(new SKPoint(208, 58), new SKPoint(196, 70), new SKPoint(196, 58));
+                c.DrawPath(l, p); c.DrawPath(r, p);
+            }
+            var face = new SKRect(32, 10, 208, 58);
+            Grad(c, face, 6, Col.Light(red, 0.3f), red);
+            Edge(c, face, 6, Col.Mul(red, 0.55f), 2);
+            using var hl = Iso.Fill(Col.A(SKColors.White, 80));
+            c.DrawRect(40, 14, 160, 8, hl);
+        }), new[] { 60, 20, 60, 26 });
+        s.Add("offer_token", Draw(96, 120, c =>
+        {
+            // Hot-air balloon carrying a gift: the floating bonus offer.
+            using (var rope = Iso.Stroke(H("#8a6d3b"), 1.5f)) { c.DrawLine(34, 70, 40, 92, rope); c.DrawLine(62, 70, 56, 92, rope); }
+            using (var p = new SKPaint { IsAntialias = true })
+            {
+                p.Shader = SKShader.CreateRadialGradient(new SKPoint(38, 26), 60, new[] { H("#ffe680"), H("#ffb400"), H("#e07a00") }, new[] { 0f, 0.5f, 1f }, SKShaderTileMode.Clamp);
+                using var path = new SKPath();
+                path.AddCircle(48, 40, 36);
+                using var tip = Iso.Path(new SKPoint(26, 64), new SKPoint(70, 64), new SKPoint(56, 78), new SKPoint(40, 78));
+                using var all = path.Op(tip, SKPathOp.Union);
+                c.DrawPath(all, p);
+                using var e = Iso.Stroke(H("#9a5a00"), 2);
+                c.DrawPath(all, e);
+            }
+            using (var st = Iso.Stroke(Col.A(H("#e5483d"), 220), 6)) c.DrawArc(new SKRect(22, 4, 74, 76), 250, 40, false, st);
+            Video(c, 48, 40, 34);
+            Icons.Box(c, 48, 102, 30, H("#fdfbf6"), H("#e5483d"));
+        }));
+        s.Add("tuto_arrow", Draw(80, 100, c =>
+        {
+            using var path = Iso.Path(new SKPoint(40, 96), new SKPoint(4, 52), new SKPoint(24, 52), new SKPoint(24, 4), new SKPoint(56, 4), new SKPoint(56, 52), new SKPoint(76, 52));
+            using (var p = Iso.Fill(new SKColor(0, 0, 0, 60))) { c.Save(); c.Translate(2, 3); c.DrawPath(path, p); c.Restore(); }
+            using (var p = new SKPaint { IsAntialias = true })
+            {
+                p.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 96), new[] { H("#fff3a0"), H("#ffb400") }, null, SKShaderTileMode.Clamp);
+                c.DrawPath(path, p);
+            }
+            using (var p = Iso.Stroke(H("#9a5a00"), 3)) c.DrawPath(path, p);
+        }));
+        s.Add("tuto_ring", Draw(128, 128, c =>
+        {
+            using (var glow = new SKPaint { IsAntialias = true })
+            {
+                glow.Shader = SKShader.CreateRadialGradient(new SKPoint(64, 64), 64, new[] { Col.Hex("#ffd23f00"), Col.Hex("#ffd23f00"), Col.Hex("#ffd23fa0"), Col.Hex("#ffd23f00") }, new[] { 0f, 0.7f, 0.85f, 1f }, SKShaderTileMode.Clamp);
+                c.DrawCircle(64, 64, 64, glow);
+            }
+            using var p = Iso.Stroke(H("#ffd23f"), 5);
+            c.DrawCircle(64, 64, 50, p);
+            using var w = Iso.Stroke(SKColors.White, 2);
+            c.DrawCircle(64, 64, 50, w);
+        }));
         s.Add("logo", Logo());
         s.Add("loading_basic", Scenes.Loading(building, tile, false));
         s.Add("loading_tuto", Scenes.Loading(building, tile, true));
