@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Isoburg.Engine;
 
@@ -117,8 +116,12 @@ public sealed class BuildingManager : Singleton<BuildingManager>
         return list;
     }
 
+    /// <summary>While set, single-street writes wait for one whole write at the end (bulk filling).</summary>
+    public bool Bulk_Save;
+
     public void Start_Save_BuildingPos(int _index)
     {
+        if (Bulk_Save) return;
         var stage = GameManager.Instance.Player_Stage;
         JsonData.SaveObjList(PosFilePath(stage, _index), Get_StreetList(stage, _index));
     }
@@ -143,7 +146,10 @@ public sealed class BuildingManager : Singleton<BuildingManager>
 
         if (gm.Is_Tuto_Start)
         {
-            foreach (var row in BuildingDataList) BuildingLevelList.Add(New_LevelData(row));
+            // Every kind needs a record; appending a full set on every start would grow the file
+            // each time the game is started again during the lesson.
+            foreach (var row in BuildingDataList)
+                if (Get_BuildingLevelData(row.Type, row.Index) == null) BuildingLevelList.Add(New_LevelData(row));
             Start_Save_All_BuildingPos();
             Start_Save_Building_Level();
         }
@@ -163,6 +169,12 @@ public sealed class BuildingManager : Singleton<BuildingManager>
         Start_Save_Building_Level();
 
         if (!gm.Is_Tuto_Intro) Push_Alarm_Building_Get();
+
+        if (BuildingBench.Requested)
+        {
+            BuildingBench.Requested = false;
+            BuildingBench.Fill_Map();
+        }
     }
 
     // ---- making buildings ----
@@ -498,16 +510,13 @@ public sealed class BuildingManager : Singleton<BuildingManager>
     // ---- date-time text of the save files ----
 
     /// <summary>A local date-time as the save files write it.</summary>
-    public static string TimeToText(DateTime t) => t.ToString(CultureInfo.CurrentCulture);
+    public static string TimeToText(DateTime t) => UserData.DateText(t);
 
     /// <summary>Reads a saved date-time; a text that does not read gives now, so a damaged record restarts its timer instead of stopping the load.</summary>
     public static DateTime TextToTime(string? s)
     {
-        if (!string.IsNullOrEmpty(s))
-        {
-            if (DateTime.TryParse(s, CultureInfo.CurrentCulture, DateTimeStyles.None, out var t)) return t;
-            if (DateTime.TryParse(s, CultureInfo.InvariantCulture, DateTimeStyles.None, out t)) return t;
-        }
+        if (!string.IsNullOrEmpty(s) && UserData.TryParseDate(s, out var t)) return t;
+        Log.Warn($"building record holds a date that does not parse ('{s}'); using now.");
         return GameClock.Now;
     }
 

@@ -319,15 +319,30 @@ public class Building_Base : Component
 
     public void Ani_Create_Effect() => Show_Effect(obj_Size_Creat_Effect, "Create");
     public void Ani_Delete_Effect() => Show_Effect(obj_Size_Delete_Effect, "Delete");
-    public void Ani_obj_Off() => GameObject.SetActive(false);
+    public void Ani_obj_Off()
+    {
+        GameObject.SetActive(false);
+        // A demolished building is never shown again; its dust is kept until it settles.
+        if (IsDemolished) Invoke(() => GameObject.Destroy(GameObject), 1.5f);
+    }
 
     void Show_Effect(GameObject?[] arr, string kind)
     {
         int i = Math.Clamp(Size - 1, 0, arr.Length - 1);
-        arr[i] ??= BuildingsScene.Make_Effect(Transform, kind, Size);
+        // Effects hang beside the building, not under it, so hiding the building does not cut them short.
+        arr[i] ??= BuildingsScene.Make_Effect(Transform.Parent ?? Transform, kind, Size);
         var go = arr[i]!;
+        go.LocalPosition = Transform.Parent != null ? Transform.LocalPosition : System.Numerics.Vector3.Zero;
         go.SetActive(true);
         go.GetComponent<ParticleEmitter>()?.Emit(8 + 6 * Size);
+        // Hidden again once its particles are gone, so idle emitters cost nothing per frame.
+        Invoke(() => go.SetActive(false), 1.2f);
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var arr in new[] { obj_Size_Creat_Effect, obj_Size_Move_Effect, obj_Size_Delete_Effect })
+            foreach (var go in arr) if (go != null) GameObject.Destroy(go);
     }
 
     protected void Hide_Effects()

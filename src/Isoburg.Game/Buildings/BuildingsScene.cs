@@ -7,9 +7,10 @@ namespace Isoburg.Game;
 public static class BuildingsScene
 {
     /// <summary>Drawing layers: roads lie flat on the ground, buildings stand over them, markers float over both.</summary>
-    public const int LAYER_ROAD = 1;
-    public const int LAYER_BUILDING = 2;
-    public const int LAYER_MARKER = 4;
+    public const int LAYER_ROAD = SortingLayers.Road;
+    public const int LAYER_BUILDING = SortingLayers.Structure;
+    public const int LAYER_EFFECT = SortingLayers.Effect;
+    public const int LAYER_MARKER = SortingLayers.WorldUI;
 
     /// <summary>Touch layers of building shapes and of markers over them.</summary>
     public const int COL_LAYER_BUILDING = 8;
@@ -257,7 +258,7 @@ public static class BuildingsScene
         var go = new GameObject("obj_Size_" + kind + "_Effect_" + size, parent);
         var pe = go.AddComponent<ParticleEmitter>();
         pe.Sprite = Assets.LoadSprite(MapSheet, kind == "Create" ? "p_sparkle" : "p_dust");
-        pe.SortingLayer = LAYER_MARKER;
+        pe.SortingLayer = LAYER_EFFECT;
         pe.Emitting = false;
         pe.Lifetime = 0.7f;
         pe.SpeedMin = 0.4f * size;

@@ -25,6 +25,7 @@ public sealed class GameBoot : IGameHooks
     {
         GameHooks.Current = this;
         if (options.Lang != null) LangManager.DeviceLanguage = options.Lang;
+        BuildingBench.Requested = options.Bench;
         RegisterScenes();
         World.LoadScene(FirstScene);
     }

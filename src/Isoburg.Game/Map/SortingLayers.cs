@@ -5,12 +5,16 @@ public static class SortingLayers
 {
     /// <summary>Ground as the map ships it, and streets that are closed or under work.</summary>
     public const int Default = 0;
-    /// <summary>Open building ground, buildings, roads and cars (ordered by 85 − x − y).</summary>
+    /// <summary>Open building ground and the building grid (ordered by 85 − x − y).</summary>
     public const int Building = 1;
+    /// <summary>Roads: flat, over the ground they lie on (their own tile's ground included).</summary>
+    public const int Road = 2;
+    /// <summary>Standing buildings and construction scaffolds, over ground and roads (ordered by 85 − x − y).</summary>
+    public const int Structure = 3;
     /// <summary>Markers, signs and effects over buildings.</summary>
-    public const int Effect = 2;
+    public const int Effect = 4;
     /// <summary>Tappable world controls (street buttons, collect markers).</summary>
-    public const int WorldUI = 3;
+    public const int WorldUI = 5;
 }
 
 /// <summary>Touch-shape layers.</summary>
