@@ -296,8 +296,7 @@ public static class Buildings
         Chimney(g, x0 + 1.1f, y0 + 1.0f, top + 14, 26, H("#8e3b25"));
         g.Gable(x0, y0, x1, y1, top, 44, roof, wall);
         RoofSign(g, x0 + 0.02f, (y0 + y1) / 2 - 0.1f, top + 20, 34 + s * 8, 22 + s * 4, H("#2f9e44"), Icons.Pizza, 4);
-        // Outdoor tables.
-        for (int k = 0; k < 1 + s; k++) Umbrella(g, 0.1f + 0.0f, 0.45f + k * 0.45f, 26, 0.1f, H("#d7372d"), H("#f8f4ec"));
+        if (s >= 1) { Planter(g, 0.1f, 0.35f, H("#d7372d"), Seed.For("pz")); Planter(g, 0.1f, 1.65f, H("#ffffff"), Seed.For("pz2")); }
     }
 
     static void AwningTri(Iso g, float x0, float y0, float x1, float y1, float z, SKColor[] c)
@@ -327,8 +326,8 @@ public static class Buildings
         float top = gh + 3 + (s + 1) * fh;
         Cornice(g, x0, y0, x1, y1, top, gold, 0.05f, 4);
         g.Pyramid(x0, y0, x1, y1, top + 4, 30 + s * 4, roof, 0.02f);
-        g.AwningL(x0, y0 + 0.1f, y1 - 0.1f, gh - 4, 0.16f, 9, H("#3f3b5c"), H("#3f3b5c"), 1);
-        g.AwningR(y0, x0 + 0.1f, x1 - 0.1f, gh - 4, 0.16f, 9, H("#3f3b5c"), H("#3f3b5c"), 1);
+        g.AwningL(x0, y0 + 0.1f, y1 - 0.1f, gh - 4, 0.16f, 9, H("#a33a7c"), H("#f3d9ea"), 8);
+        g.AwningR(y0, x0 + 0.1f, x1 - 0.1f, gh - 4, 0.16f, 9, H("#a33a7c"), H("#f3d9ea"), 8);
         RoofSign(g, x0 + 0.8f, y0 + 0.8f, top + 24 + s * 4, 28 + s * 8, 22 + s * 4, gold, (c, x, y, sz) => Icons.Dress(c, x, y, sz, H("#b0308c")), 0);
         if (s >= 1) { Planter(g, 0.1f, 0.35f, H("#ff7fc0"), rnd); Planter(g, 0.1f, 1.65f, H("#ff7fc0"), rnd); }
         if (s == 2) { Planter(g, 0.5f, 0.1f, H("#ffffff"), rnd); Planter(g, 1.5f, 0.1f, H("#ffffff"), rnd); }
@@ -336,42 +335,73 @@ public static class Buildings
 
     static void Cinema(Iso g, int s, Random rnd)
     {
-        var wall = Stage(H("#8e3340"), s);
-        float x0 = 0.25f, y0 = 0.2f, x1 = 1.8f, y1 = 1.8f, gh = 40;
-        float hall = 70 + s * 22;
+        var wall = Stage(H("#8e3340"), s); var cream = H("#f6e7c1"); var gold = H("#f2c14e");
+        float x0 = 0.35f, y0 = 0.2f, x1 = 1.8f, y1 = 1.8f;
+        float hall = 72 + s * 22;
         g.Box(x0, y0, x1, y1, 0, hall, wall);
-        // Posters on the right face.
-        int posters = 3 + s;
+        // Stripes of pilasters on the side.
+        for (int k = 1; k < 6; k++)
+        {
+            float x = x0 + k * (x1 - x0) / 6;
+            g.Poly(Col.Mul(wall, 0.5f), g.FaceR(y0 - 0.002f, x - 0.02f, x + 0.02f, 0, hall));
+        }
+        // Film posters in lit frames on the right face.
+        int posters = 2 + s;
+        var pcs = new[] { H("#f2c14e"), H("#4ea8de"), H("#e76f51"), H("#90be6d"), H("#c77dff") };
         for (int k = 0; k < posters; k++)
         {
-            float a = x0 + 0.15f + k * ((x1 - x0 - 0.3f) / posters), b = a + (x1 - x0 - 0.3f) / posters * 0.7f;
-            var pc = new[] { H("#f2c14e"), H("#4ea8de"), H("#e76f51"), H("#90be6d"), H("#c77dff") }[k % 5];
-            g.Poly(Col.Mul(pc, 0.75f), g.FaceR(y0 - 0.002f, a, b, gh + 6, gh + 30));
-            g.Poly(Col.A(SKColors.White, 60), g.FaceR(y0 - 0.003f, a, b, gh + 22, gh + 30));
+            float w = (x1 - x0 - 0.3f) / posters;
+            float a = x0 + 0.15f + k * w + w * 0.12f, b = a + w * 0.76f;
+            g.Poly(Col.Mul(cream, Col.RightShade + 0.2f), g.FaceR(y0 - 0.003f, a - 0.02f, b + 0.02f, 14, 52));
+            g.Poly(Col.Mul(pcs[(k + s) % pcs.Length], 0.85f), g.FaceR(y0 - 0.004f, a, b, 17, 49));
+            g.Poly(Col.A(SKColors.White, 70), g.FaceR(y0 - 0.005f, a, b, 40, 49));
         }
-        // Entrance and marquee on the left face.
-        g.Poly(Col.Mul(H("#f5d48a"), 0.8f), g.FaceL(x0 - 0.002f, y0 + 0.35f, y1 - 0.35f, 0, gh - 14));
-        g.Box(x0 - 0.22f, y0 + 0.2f, x0, y1 - 0.2f, gh - 14, gh - 2, H("#f6e7c1"));
-        for (int k = 0; k <= 12; k++)
+        // Glass doors and a lit lobby under the marquee.
+        float ym = (y0 + y1) / 2;
+        g.Poly(Col.Mul(H("#ffe6a6"), 0.85f), g.FaceL(x0 - 0.002f, ym - 0.42f, ym + 0.42f, 0, 30));
+        for (int k = 0; k < 4; k++)
         {
-            var p = g.P(x0 - 0.22f, y0 + 0.22f + k * (y1 - y0 - 0.44f) / 12, gh - 8);
-            using var bulb = Iso.Fill(k % 2 == 0 ? H("#fff3b0") : H("#ffb703"));
-            g.C.DrawCircle(p.X, p.Y, 1.6f, bulb);
+            float a = ym - 0.38f + k * 0.2f;
+            g.Poly(Col.Mul(Glass, 0.7f), g.FaceL(x0 - 0.003f, a, a + 0.15f, 0, 24));
         }
-        g.RimRoof(x0, y0, x1, y1, hall, Col.Mul(wall, 1.15f), H("#6c5d5d"));
-        if (s >= 1) RoofUnit(g, x0 + 0.9f, y0 + 0.3f, 0.3f, hall + 4, H("#bfc3c8"));
-        // Vertical blade sign with a film reel; taller at later stages.
-        float bh = 40 + s * 18;
-        g.Box(x0 - 0.12f, (y0 + y1) / 2 - 0.05f, x0 + 0.02f, (y0 + y1) / 2 + 0.05f, hall - 10, hall + bh - 10, H("#f2c14e"));
-        var tip = g.P(x0 - 0.05f, (y0 + y1) / 2, hall + bh * 0.45f);
-        Icons.Film(g.C, tip.X, tip.Y, 22 + s * 4);
-        if (s == 2)
-            for (int k = 0; k < 6; k++)
+        // Marquee canopy with a row of bulbs and letter boards.
+        float mx = x0 - 0.3f, ma = ym - 0.55f, mb = ym + 0.55f, mz0 = 31, mz1 = 47;
+        g.Box(mx, ma, x0, mb, mz0, mz1, cream);
+        g.Poly(Col.Mul(H("#d7263d"), Col.LeftShade), g.FaceL(mx - 0.002f, ma, mb, mz0 + 11, mz1));
+        for (int k = 0; k < 7; k++)
+        {
+            float a = ma + 0.1f + k * 0.13f;
+            g.Poly(H("#2b2b33"), g.FaceL(mx - 0.003f, a, a + 0.08f, mz0 + 4, mz0 + 9));
+        }
+        using (var bulbOn = Iso.Fill(H("#fff3b0")))
+        using (var bulbOff = Iso.Fill(H("#ffb703")))
+        {
+            for (int k = 0; k <= 14; k++)
             {
-                var p = g.P(x0 + 0.1f + k * 0.25f, y0 - 0.002f, hall - 6);
-                using var bulb = Iso.Fill(H("#fff3b0"));
-                g.C.DrawCircle(p.X, p.Y, 1.8f, bulb);
+                var p = g.P(mx, ma + k * (mb - ma) / 14, mz0);
+                g.C.DrawCircle(p.X, p.Y, 1.7f, k % 2 == 0 ? bulbOn : bulbOff);
             }
+            for (int k = 0; k <= 4; k++)
+            {
+                var p = g.P(mx + k * 0.3f / 4, ma, mz0);
+                g.C.DrawCircle(p.X, p.Y, 1.7f, k % 2 == 0 ? bulbOn : bulbOff);
+            }
+        }
+        g.RimRoof(x0, y0, x1, y1, hall, Col.Mul(wall, 1.2f), H("#6c5d5d"));
+        RoofUnit(g, x0 + 0.8f, y0 + 0.8f, 0.3f, hall + 4, H("#bfc3c8"));
+        if (s >= 1) RoofUnit(g, x0 + 0.4f, y0 + 1.1f, 0.25f, hall + 4, H("#bfc3c8"));
+        // Blade sign standing out from the front corner, taller at later stages.
+        float bz0 = mz1 + 4, bz1 = hall + 18 + s * 18, by = y0 + 0.28f, bx = x0 - 0.3f;
+        g.Poly(Col.Mul(H("#d7263d"), 0.75f), g.P(bx, by, bz0), g.P(x0, by, bz0), g.P(x0, by, bz1), g.P(bx, by, bz1));
+        g.Poly(Col.Mul(gold, 0.8f), g.P(bx, by, bz0), g.P(bx, by + 0.05f, bz0), g.P(bx, by + 0.05f, bz1), g.P(bx, by, bz1));
+        int stars = (int)((bz1 - bz0) / 16);
+        for (int k = 0; k < stars; k++)
+        {
+            var p = g.P(bx + 0.15f, by, bz0 + 10 + k * 16);
+            Icons.Star(g.C, p.X, p.Y, 11, k % 2 == 0 ? H("#fff3b0") : gold);
+        }
+        var tip = g.P(bx + 0.15f, by, bz1 + 12);
+        Icons.Film(g.C, tip.X, tip.Y, 20 + s * 4);
         _ = rnd;
     }
 
