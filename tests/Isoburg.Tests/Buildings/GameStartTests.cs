@@ -6,25 +6,29 @@ namespace Isoburg.Tests.Buildings;
 public class GameStartTests
 {
     [Fact]
-    public void A_fresh_game_stands_up_the_shipped_city_and_a_restart_brings_it_back()
+    public void What_the_player_built_stands_again_after_a_restart()
     {
         using var game = new GameFixture();
         game.BootToCity();
         var reg = BuildingManager.Instance;
-        var shipped = Enumerable.Range(0, 19)
-            .SelectMany(k => JsonData.loadObjList<BuildingSaveData>(BuildingManager.PosFilePath(0, k)))
-            .ToList();
-        Assert.NotEmpty(shipped);
-        int placed = reg.BuildingList.Values.Sum(l => l.Count);
-        Assert.Equal(shipped.Count, placed);
-        foreach (var rec in shipped)
-            Assert.NotNull(TileManager.Instance.Get_Tile(rec.xPos, rec.yPos).Building ?? (Building_Base?)TileManager.Instance.Get_Tile(rec.xPos, rec.yPos).Road);
-        Assert.All(reg.BuildingList[BUILDING_TYPE.ROAD], r => Assert.NotNull(r.sr_Render.Sprite));
         Assert.Equal(reg.BuildingDataList.Length, reg.BuildingLevelList.Count);
+        var tm = TileManager.Instance;
+        var shop = (Building_Business)reg.AddBuilding(tm.Get_Tile(42, 37), reg.Get_BuildingData(BUILDING_TYPE.BUSINESS, 0)!);
+        shop.Button_Build_Complete();
+        reg.AddBuilding(tm.Get_Tile(43, 37), reg.Get_BuildingData(BUILDING_TYPE.ROAD, 0)!);
+        reg.AddBuilding(tm.Get_Tile(44, 38), reg.Get_BuildingData(BUILDING_TYPE.DECORATION, 3)!);
+        int placed = reg.BuildingList.Values.Sum(l => l.Count);
+        var due = shop.Gold_Get_Time;
 
         game.Restart().WaitForCity();
         reg = BuildingManager.Instance;
         Assert.Equal(placed, reg.BuildingList.Values.Sum(l => l.Count));
         Assert.Equal(reg.BuildingDataList.Length, reg.BuildingLevelList.Count);
+        var again = Assert.IsType<Building_Business>(Assert.Single(reg.BuildingList[BUILDING_TYPE.BUSINESS]));
+        Assert.Same(again, TileManager.Instance.Get_Tile(42, 37).Building);
+        Assert.True(again.Is_Buid_Complete);
+        Assert.True(again.Is_Road_Round);
+        Assert.Equal(due.ToString("s"), again.Gold_Get_Time.ToString("s"));
+        Assert.Equal("ROAD_0", reg.BuildingList[BUILDING_TYPE.ROAD][0].sr_Render.Sprite?.Name);
     }
 }
