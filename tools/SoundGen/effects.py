@@ -67,7 +67,8 @@ def se_build_start(sr, rng):
     for k in range(7):
         mix(out, click(sr, rng, 3400.0 + 120 * (k % 2), 0.014, 7.0), at(0.56 + k * 0.042, sr),
             0.55 + 0.05 * k)
-    return out
+    # a little workshop room, so the last ratchet click rings out instead of stopping dead
+    return reverb(out, sr, wet=0.12, room=0.6, tail=0.25)
 
 
 def se_build_road(sr, rng):
@@ -526,8 +527,8 @@ EFFECTS = [
 # Level trims in dB against the shared target. The tiny clicks fire constantly (a drag, every
 # tab) and would tire the ear at full level; the big moments may stand a little forward.
 TRIM = {
-    "SE_Build_Move": -5.0,
-    "SE_Button_Tab": -4.0,
+    "SE_Build_Move": -6.0,
+    "SE_Button_Tab": -6.0,
     "SE_Card_List": -3.0,
     "SE_Build_Road": -2.0,
     "SE_Popup_Open": -2.0,

@@ -343,21 +343,23 @@ def db(v):
     return 20.0 * math.log10(v) if v > 0 else -math.inf
 
 
-def loudness(x, sr, win=0.05, top=0.3):
-    """Loudness of the busy part of a clip: RMS of the loudest `top` seconds of 50 ms windows,
-    measured through a rough ear curve (less bass, a little more presence)."""
+def loudness(x, sr, win=0.2, hop=0.025):
+    """Loudness of the busiest moment of a clip: the most energetic 200 ms (the ear's rough
+    integration time), measured through a rough ear curve (less bass, a little more presence).
+    A clip shorter than the window counts as padded with silence, so a 50 ms tick is not
+    mistaken for a sustained tone of the same level."""
     w = hp1(x, 120.0, sr)
     pres = hp1(w, 2000.0, sr)
-    w = [a + 0.5 * b for a, b in zip(w, pres)]
-    n = max(1, int(win * sr))
-    wins = []
-    for i in range(0, len(w), n):
-        seg = w[i:i + n]
-        wins.append(sum(v * v for v in seg) / len(seg))
-    wins.sort(reverse=True)
-    k = max(1, int(top / win))
-    sel = wins[:k]
-    return math.sqrt(sum(sel) / len(sel))
+    e = [(a + 0.5 * b) ** 2 for a, b in zip(w, pres)]
+    n, h = max(1, int(win * sr)), max(1, int(hop * sr))
+    acc = [0.0]
+    for v in e:
+        acc.append(acc[-1] + v)
+    best = 0.0
+    for i in range(0, max(1, len(e) - n + 1), h):
+        best = max(best, acc[min(len(e), i + n)] - acc[i])
+    best = max(best, acc[-1] - acc[max(0, len(e) - n)])
+    return math.sqrt(best / n)
 
 
 def normalise(x, sr, target_db=-17.0, peak_db=-1.5):
