@@ -7,8 +7,8 @@ soundgen.py adds the fades and brings every clip to the shared loudness.
 import math
 
 import instruments as ins
-from synth import (additive, env_adsr, env_perc, exp_ramp, hp1, lp1, mix, mtof, mul, noise,
-                   osc, ramp, reverb, scale, svf, zeros)
+from synth import (additive, env_adsr, env_perc, exp_ramp, lp1, mix, mtof, mul, noise, osc, ramp,
+                   reverb, svf, zeros)
 
 C5, D5, E5, F5, G5, A5, B5 = (mtof(m) for m in (72, 74, 76, 77, 79, 81, 83))
 C6, D6, E6, G6, A6, C7 = (mtof(m) for m in (84, 86, 88, 91, 93, 96))
@@ -125,7 +125,7 @@ def se_build_trash(sr, rng):
     m = at(1.0, sr)
     rum = svf(noise(m, rng), exp_ramp(m, 900.0, 250.0), sr, q=0.7)
     mix(out, mul(rum, env_perc(m, sr, 0.01, 0.9)), 0, 0.8)
-    for k in range(55):
+    for _ in range(55):
         t = rng.random() ** 2.0 * 0.95
         g = (1.0 - t) * rng.uniform(0.25, 0.7)
         mix(out, click(sr, rng, rng.uniform(350, 2600), rng.uniform(0.015, 0.04), rng.uniform(2, 6)),
@@ -148,12 +148,10 @@ def se_expansion_start(sr, rng):
     # a new street is on its way: a snare roll that builds into a bright brass "bap-baa"
     out = zeros(at(1.5, sr))
     roll = 0.55
-    k = 0
     t = 0.0
     while t < roll:
         mix(out, ins.snare(sr, rng, 0.09), at(t, sr), 0.15 + 0.55 * (t / roll) ** 1.5)
         t += 0.036
-        k += 1
     mix(out, chord(ins.brass, (G5 / 2, C5, E5), 0.12, sr, rng, rel=0.04), at(roll, sr), 0.7)
     mix(out, chord(ins.brass, (C5, E5, G5), 0.6, sr, rng, rel=0.25), at(roll + 0.16, sr), 0.8)
     mix(out, ins.kick(sr), at(roll + 0.16, sr), 0.5)
@@ -194,7 +192,7 @@ def se_fever_max(sr, rng):
     # the gauge is full: two heartbeats and a shower of sparkles
     out = zeros(at(1.8, sr))
     for beat in (0.0, 0.5):
-        for k, (dt, g) in enumerate(((0.0, 1.0), (0.17, 0.75))):
+        for dt, g in ((0.0, 1.0), (0.17, 0.75)):
             mix(out, ins.kick(sr, 0.25, f0=95.0, f1=50.0, click=0.0), at(beat + dt, sr), g)
     mix(out, sparkle(sr, rng, 0.9, 10, 0.0, lo=86, hi=110, step=0.045), 0, 0.9)
     mix(out, chord(ins.bell, (E6, A6), 0.9, sr), at(0.9, sr), 0.35)
@@ -263,7 +261,7 @@ def se_box_get(sr, rng):
     # a box lands in the inventory: cardboard thump and a happy two-note bloop
     out = zeros(at(0.6, sr))
     mix(out, knock(sr, rng, 600.0, body=130.0, dur=0.15), 0, 0.8)
-    for k, (f, t) in enumerate(((G5, 0.06), (C6, 0.15))):
+    for f, t in ((G5, 0.06), (C6, 0.15)):
         n = at(0.25, sr)
         s = osc(exp_ramp(n, f * 0.94, f), n, sr, "sine")
         s2 = osc(f * 2, n, sr, "sine")

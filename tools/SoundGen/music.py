@@ -259,7 +259,7 @@ def levelup_track(sr, rng):
            (3, 1, 79), (4, 0.5, 81), (4.5, 0.5, 79), (5, 0.5, 77), (5.5, 0.5, 76), (6, 2, 79)]
     for beat, length, m in fan:
         s.note("brass", 0, beat, length * 0.95, m, 0.55)
-        s.note("brass", 0, beat, length * 0.95, m - 5 if m != 72 else 67, 0.35)
+        s.note("brass", 0, beat, length * 0.95, m - 5, 0.35)  # a fourth under, fanfare style
         s.note("glock", 0, beat, length, m + 12, 0.15)
     prog = [("C", 36), ("F", 41), ("G", 43), ("C", 36)]
     chords = {"C": (60, 64, 67, 72), "F": (60, 65, 69, 72), "G": (59, 62, 67, 71)}

@@ -57,7 +57,8 @@ class CheckSoundTest(unittest.TestCase):
 
     def test_every_id_is_checked(self):
         effects, music = check_sound.ids(REPO)
-        self.assertEqual((effects[0], effects[25], effects[-1]), ("SE_Build_Start", "Intro_BGM", "SE_Levelup"))
+        self.assertEqual((effects[0], effects[25], effects[-1]),
+                         ("SE_Build_Start", "Intro_BGM", "SE_Levelup"))
         self.assertEqual(len(effects), 30)
         self.assertEqual(music, ["BGM_MAIN", "BGM_INTRO", "BGM_LEVELUP"])
 
