@@ -27,16 +27,26 @@ public sealed class BenchStats
         _count++;
     }
 
-    /// <summary>Mean bytes allocated per frame by update and by draw, past the first tenth (loading, font builds).</summary>
+    /// <summary>
+    /// Mean bytes allocated per frame by update and by draw past the first tenth (loading, font builds),
+    /// with how many frames allocated at all: a steady state allocates in none.
+    /// </summary>
     public string AllocationLine()
     {
         int from = _count / 10;
         int n = _count - from;
+        if (n <= 0) return "bench: no frames";
         double u = 0, d = 0;
-        for (int i = from; i < _count; i++) { u += _updateBytes[i]; d += _drawBytes[i]; }
-        return n <= 0 ? "bench: no frames"
-            : string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                "bench: allocated per frame after warm-up: update {0:F0} bytes, draw {1:F0} bytes", u / n, d / n);
+        int uf = 0, df = 0;
+        for (int i = from; i < _count; i++)
+        {
+            u += _updateBytes[i]; d += _drawBytes[i];
+            if (_updateBytes[i] > 0) uf++;
+            if (_drawBytes[i] > 0) df++;
+        }
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "bench: allocated per frame after warm-up: update {0:F0} bytes ({1} of {2} frames), draw {3:F0} bytes ({4} of {2} frames)",
+            u / n, uf, n, d / n, df);
     }
 
     public static double Mean(ReadOnlySpan<double> v)

@@ -3,6 +3,7 @@ using Isoburg.Engine;
 using Raylib_cs;
 using EColor = Isoburg.Engine.Color;
 using RColor = Raylib_cs.Color;
+using Transform = Isoburg.Engine.Transform;
 
 namespace Isoburg.Desktop;
 
@@ -12,17 +13,10 @@ namespace Isoburg.Desktop;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    readonly List<Renderer> _visible = new();
     readonly List<Canvas> _canvases = new();
     readonly Action<GameObject, LayoutInfo, float> _visitUI;
     readonly TextDrawer _text;
     readonly List<SpriteSheet> _loadedSheets = new();
-    static readonly Comparison<Renderer> DrawOrder = static (a, b) =>
-    {
-        if (a.SortingLayer != b.SortingLayer) return a.SortingLayer.CompareTo(b.SortingLayer);
-        if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
-        return a.GameObject.Id.CompareTo(b.GameObject.Id);
-    };
 
     Rect _clip;
     bool _clipping;
@@ -56,30 +50,85 @@ public sealed class SceneRenderer : IDisposable
 
     // ---------------------------------------------------------------- world
 
+    /// <summary>A renderer that passed culling, with what drawing needs already worked out.</summary>
+    struct Visible
+    {
+        public Renderer R;
+        public Vector3 Pos, Scale;
+        public int Layer, Order;
+        public long Id;
+    }
+
+    // A cached delegate: sorting through an IComparer makes a new delegate on every call.
+    static readonly Comparison<Visible> ByDrawOrder = static (a, b) =>
+    {
+        if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
+        if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+        return a.Id.CompareTo(b.Id);
+    };
+
+    Visible[] _vis = new Visible[256];
+    int _visCount;
+
+    /// <summary>
+    /// Shown-ness, world position and scale in one walk up the parents (the map has thousands of
+    /// pictures a frame; three separate walks each were most of the culling time).
+    /// </summary>
+    static bool Placement(Transform t, out Vector3 pos, out Vector3 scale)
+    {
+        pos = t.LocalPosition;
+        scale = t.LocalScale;
+        if (!t.GameObject.ActiveSelf) return false;
+        for (var p = t.Parent; p != null; p = p.Parent)
+        {
+            if (!p.GameObject.ActiveSelf) return false;
+            var ps = p.LocalScale;
+            pos = p.LocalPosition + pos * ps;
+            scale *= ps;
+        }
+        return true;
+    }
+
     void DrawWorld(Camera cam)
     {
         var vb = cam.VisibleBounds();
-        _visible.Clear();
+        _visCount = 0;
         var all = Renderers.All;
         for (int i = 0; i < all.Count; i++)
         {
             var r = all[i];
-            if (r.GameObject.IsDestroyed || !r.IsActiveAndEnabled) continue;
-            if (!r.TryGetBounds(out var b)) continue;
-            if (b.Z < vb.X || b.X > vb.Z || b.W < vb.Y || b.Y > vb.W) continue;
-            _visible.Add(r);
-        }
-        _visible.Sort(DrawOrder);
-        float ppu = cam.PixelsPerWorldUnit;
-        foreach (var r in _visible)
-        {
-            switch (r)
+            if (!r.Enabled) continue;
+            var go = r.GameObject;
+            if (go.IsDestroyed || !Placement(go.Transform, out var pos, out var scale)) continue;
+            Vector4 b;
+            if (r is SpriteRenderer sr)
             {
-                case SpriteRenderer sr: DrawSprite(cam, sr, ppu); break;
+                // the same box as SpriteRenderer.TryGetBounds, from the placement already known
+                var sp = sr.Sprite;
+                if (sp == null) continue;
+                float w = sp.Width / Sprite.PixelsPerUnit * MathF.Abs(scale.X), h = sp.Height / Sprite.PixelsPerUnit * MathF.Abs(scale.Y);
+                float left = pos.X - sp.PivotX * w, top = pos.Y + sp.PivotY * h;
+                b = new Vector4(left, top - h, left + w, top);
+            }
+            else if (!r.TryGetBounds(out b)) continue;
+            if (b.Z < vb.X || b.X > vb.Z || b.W < vb.Y || b.Y > vb.W) continue;
+            if (_visCount == _vis.Length) Array.Resize(ref _vis, _vis.Length * 2);
+            _vis[_visCount++] = new Visible { R = r, Pos = pos, Scale = scale, Layer = r.SortingLayer, Order = r.SortingOrder, Id = go.Id };
+        }
+        _vis.AsSpan(0, _visCount).Sort(ByDrawOrder);
+        float ppu = cam.PixelsPerWorldUnit;
+        for (int i = 0; i < _visCount; i++)
+        {
+            ref readonly var v = ref _vis[i];
+            switch (v.R)
+            {
+                case SpriteRenderer sr: DrawSprite(cam, sr, v.Pos, v.Scale, ppu); break;
                 case TextMesh tm: DrawTextMesh(cam, tm, ppu); break;
                 case ParticleEmitter pe: DrawParticles(cam, pe, ppu); break;
             }
         }
+        // drop references so destroyed objects are not kept alive by the buffer
+        Array.Clear(_vis, 0, _visCount);
     }
 
     Texture2D TextureOf(SpriteSheet sheet)
@@ -98,16 +147,15 @@ public sealed class SceneRenderer : IDisposable
         return tex;
     }
 
-    void DrawSprite(Camera cam, SpriteRenderer sr, float ppu)
+    void DrawSprite(Camera cam, SpriteRenderer sr, Vector3 pos, Vector3 s, float ppu)
     {
         var sp = sr.Sprite!;
         var tex = TextureOf(sp.Sheet);
         if (tex.Id == 0) return;
         var t = sr.Transform;
-        var s = t.LossyScale;
         float k = ppu / Sprite.PixelsPerUnit;
         float w = sp.Width * MathF.Abs(s.X) * k, h = sp.Height * MathF.Abs(s.Y) * k;
-        var at = cam.WorldToScreen(t.Position);
+        var at = cam.WorldToScreen(pos);
         bool flipX = sr.FlipX ^ (s.X < 0);
         var src = new Rectangle(sp.X, sp.Y, flipX ? -sp.Width : sp.Width, s.Y < 0 ? -sp.Height : sp.Height);
         var dst = new Rectangle(at.X, at.Y, w, h);

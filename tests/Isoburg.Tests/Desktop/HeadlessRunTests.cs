@@ -95,6 +95,21 @@ public class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_stand_in_the_built_in_game_boots_and_scripts_reach_its_map()
+    {
+        var dump = Path.Combine(_dir, "state.json");
+        var args = new[]
+        {
+            "--headless", "--data-dir", Path.Combine(_dir, "data"), "--dump-state", dump,
+            "--script", Write("game.txt", "wait 8\nlook-at-tile 40 40\ntap-tile 40 40\nframes 2\n"),
+        };
+        Assert.Equal(0, Program.Run(args, _out, _err));
+        Assert.Equal(GameLocator.BootTypeName, GameHooks.Current?.GetType().FullName);
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal("GameScene", doc.RootElement.GetProperty("scene").GetString());
+    }
+
+    [Fact]
     public void Waits_step_the_fixed_frame_and_clock_jumps_need_no_frames()
     {
         var dump = Path.Combine(_dir, "state.json");
