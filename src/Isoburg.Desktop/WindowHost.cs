@@ -18,15 +18,40 @@ public sealed class WindowHost : IScriptHost
     RenderTexture2D _frame;
     bool _pressInside, _wasDown, _minimised;
 
-    public static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern int XCloseDisplay(IntPtr display);
+
+    /// <summary>
+    /// True when an X display answers. Asked before the window opens because the window library
+    /// crashes the process, rather than failing, when DISPLAY names a server that is not there.
+    /// </summary>
+    public static bool HasDisplay()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+        try
+        {
+            var d = XOpenDisplay(IntPtr.Zero);
+            if (d == IntPtr.Zero) return false;
+            XCloseDisplay(d);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return true; // cannot ask; let the window library try
+        }
+    }
 
     public int Run(HostOptions o, IGameHooks hooks, TextWriter err)
     {
         if (!HasDisplay())
         {
-            err.WriteLine("isoburg: no display to open the window on (DISPLAY is not set). Run it inside a desktop session or under xvfb-run, or use --headless.");
+            var display = Environment.GetEnvironmentVariable("DISPLAY");
+            err.WriteLine(string.IsNullOrEmpty(display)
+                ? "isoburg: no display to open the window on (DISPLAY is not set). Run it inside a desktop session or under xvfb-run, or use --headless."
+                : $"isoburg: the display {display} does not answer. Run it inside a desktop session or under xvfb-run, or use --headless.");
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
