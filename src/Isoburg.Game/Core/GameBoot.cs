@@ -27,6 +27,16 @@ public sealed class GameBoot : IGameHooks
         if (options.Lang != null) LangManager.DeviceLanguage = options.Lang;
         BuildingBench.Requested = options.Bench;
         RegisterScenes();
+        if (options.Bench)
+        {
+            // The benchmark city is laid out in a save folder of its own, never the player's.
+            AppData.Path = Path.Combine(Path.GetTempPath(), "isoburg-bench");
+            if (Directory.Exists(AppData.Path)) Directory.Delete(AppData.Path, true);
+            Directory.CreateDirectory(AppData.Path);
+            MapScene.Bench_Mode = true;
+            World.LoadScene(GameScene.Name);
+            return;
+        }
         World.LoadScene(FirstScene);
     }
 

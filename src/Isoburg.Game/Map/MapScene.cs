@@ -16,6 +16,9 @@ public static class MapScene
 
     static Sprite? MapPic(string name) => Assets.LoadSprite("Map", name);
 
+    /// <summary>Set by the host's benchmark run: the scene comes up as the full benchmark city.</summary>
+    public static bool Bench_Mode;
+
     public static void Build(SceneRefs refs)
     {
         Register_Templates();
@@ -27,6 +30,7 @@ public static class MapScene
 
         var tm = new GameObject("TileManager", refs.Managers).AddComponent<TileManager>();
         tm.tr_TileParent = tileParent.Transform;
+        if (Bench_Mode) tm.GameObject.AddComponent<Map_Bench>(); // after the grid is built
 
         var sm = new GameObject("StreetManager", refs.Managers).AddComponent<StreetManager>();
         sm.tr_StreetParant = streetParent.Transform;
@@ -237,10 +241,7 @@ public static class MapScene
         l.RaycastTarget = false;
     }
 
-    /// <summary>
-    /// Benchmark map: every street open and the camera at its widest over the map's centre.
-    /// Buildings and roads are added by the building side.
-    /// </summary>
+    /// <summary>Benchmark map: every street open and the camera at its widest over the map's centre.</summary>
     public static void Prepare_Bench()
     {
         StreetManager.Instance.Open_All_Streets();
