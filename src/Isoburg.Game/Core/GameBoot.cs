@@ -126,18 +126,29 @@ public sealed class GameBoot : IGameHooks
             w.WriteEndArray();
             // Placed buildings come from the registry once it keeps them.
             w.WriteStartArray("Buildings");
-            foreach (var b in World.FindObjectsOfType<Building_Base>())
+            var registry = World.FindObjectOfType<BuildingManager>();
+            var placed = registry != null ? registry.BuildingList.Values.SelectMany(l => l) : World.FindObjectsOfType<Building_Base>();
+            foreach (var b in placed)
             {
-                if (b.Data == null) continue;
+                if (b.Data == null || b.GameObject.IsDestroyed) continue;
                 w.WriteStartObject();
                 w.WriteString("Type", b.Data.Type.ToString());
                 w.WriteNumber("Index", b.Data.Index);
+                var level = registry?.Get_BuildingLevelData(b.Data.Type, b.Data.Index);
+                if (level != null) w.WriteNumber("Level", level.Level);
                 if (b.ParantTile != null)
                 {
                     w.WriteNumber("xPos", b.ParantTile.xy_Pos.xPos);
                     w.WriteNumber("yPos", b.ParantTile.xy_Pos.yPos);
+                    w.WriteNumber("Street_Index", b.ParantTile.Street_Index);
                 }
                 w.WriteBoolean("Is_Buid_Complete", b.Is_Buid_Complete);
+                if (b is Building_Business biz)
+                {
+                    bool ready = biz.obj_Gold != null && biz.obj_Gold.ActiveSelf;
+                    w.WriteBoolean("Gold_Ready", ready);
+                    if (ready) w.WriteNumber("Ready_Gold", biz.Get_Paid_Gold());
+                }
                 w.WriteEndObject();
             }
             w.WriteEndArray();

@@ -96,7 +96,10 @@ public static class GameScene
         lp.obj_Basic = Picture("obj_Basic", "loading_basic");
         lp.obj_Tuto = Picture("obj_Tuto", "loading_tuto");
 
-        var barPos = new Vector2(0, -150);
+        var logo = UIKit.Image(go.Transform, "img_Logo", "logo", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(600, 240));
+        if (logo.Sprite == null) logo.Color = Color.Clear;
+
+        var barPos = new Vector2(0, -70);
         var barSize = new Vector2(520, 40);
         var bar = UIKit.Image(go.Transform, "img_Bar", UIKit.Pic.BarBack, new Vector2(0.5f, 1f), barPos, barSize, sliced: true);
         if (bar.Sprite == null) bar.Color = new Color(60, 50, 40, 200);
