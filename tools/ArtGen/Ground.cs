@@ -90,25 +90,25 @@ public static class Ground
         yield return ("10", 100, g =>
         {
             var rnd = Seed.For("t10");
-            Base(g, H("#8fa46a"), H("#7a8d59"), rnd, new[] { H("#859a60"), H("#9aae74"), H("#7f915a") }, 22);
-            Tufts(g, rnd, 9, H("#6d8049"));
+            Base(g, H("#8fa46a"), H("#7a8d59"), rnd, new[] { H("#889d64"), H("#97ab70"), H("#84975e") }, 22);
+            Tufts(g, rnd, 5, H("#7b8f58"));
         });
-        yield return ("11", 120, g =>
+        yield return ("11", 100, g =>
         {
             var rnd = Seed.For("t11");
-            Base(g, H("#94a86d"), H("#7a8d59"), rnd, new[] { H("#8a9d63"), H("#a0b379"), H("#86985d") }, 22);
-            Tufts(g, rnd, 6, H("#6d8049"));
-            // Weathered fence post with a rope: the street is not ours yet.
+            Base(g, H("#8fa46a"), H("#7a8d59"), rnd, new[] { H("#889d64"), H("#97ab70"), H("#84975e") }, 22);
+            Tufts(g, rnd, 3, H("#7b8f58"));
+            // A short weathered boundary post: the street is not open yet. Kept low so rows of them stay quiet.
             var p = g.P(0.5f, 0.5f);
-            using (var post = Iso.Fill(H("#8a6a48"))) g.C.DrawRect(p.X - 2, p.Y - 30, 4, 30, post);
-            using (var cap = Iso.Fill(H("#a8845c"))) g.C.DrawRect(p.X - 3, p.Y - 32, 6, 3, cap);
-            using (var rope = Iso.Stroke(H("#d9c7a0"), 1f))
+            using (var sh = Iso.Fill(new SKColor(40, 50, 30, 60))) g.C.DrawOval(p.X + 3, p.Y + 1, 5, 2, sh);
+            using (var post = Iso.Fill(H("#8a6a48"))) g.C.DrawRect(p.X - 2, p.Y - 17, 4, 17, post);
+            using (var dark = Iso.Fill(H("#6e5236"))) g.C.DrawRect(p.X + 0.5f, p.Y - 17, 1.5f, 17, dark);
+            using (var tip = Iso.Fill(H("#e8742a"))) g.C.DrawRect(p.X - 2, p.Y - 20, 4, 4, tip);
+            using (var edge = Iso.Stroke(Col.A(Col.Outline, 180), 0.8f)) g.C.DrawRect(p.X - 2, p.Y - 20, 4, 20, edge);
+            foreach (var (dx, c) in new[] { (-5f, H("#f4f0d0")), (5f, H("#e8d86a")) })
             {
-                var l = g.P(0.5f, 0.95f, 22); var r = g.P(0.95f, 0.5f, 22);
-                using var path = new SKPath();
-                path.MoveTo(l); path.QuadTo(Iso.Mid(l, new SKPoint(p.X, p.Y - 22)).X, p.Y - 14, p.X, p.Y - 24);
-                path.QuadTo(Iso.Mid(r, new SKPoint(p.X, p.Y - 22)).X, p.Y - 14, r.X, r.Y);
-                g.C.DrawPath(path, rope);
+                using var f = Iso.Fill(c);
+                g.C.DrawCircle(p.X + dx, p.Y - 1, 1.4f, f);
             }
         });
         yield return ("901", 100, g =>
@@ -117,7 +117,7 @@ public static class Ground
             Base(g, H("#7cc456"), H("#64a443"), rnd, new[] { H("#74bb50"), H("#86cc5f"), H("#70b54b") }, 26);
             Tufts(g, rnd, 4, H("#5fa03f"));
         });
-        yield return ("1000", 130, g =>
+        yield return ("1000", 100, g =>
         {
             var rnd = Seed.For("t1000");
             Base(g, H("#b08457"), H("#97704a"), rnd, new[] { H("#a47a50"), H("#bc9163"), H("#9a7148") }, 30);
@@ -128,18 +128,16 @@ public static class Ground
                 g.C.DrawLine(g.P(0.42f, 0.02f), g.P(0.42f, 0.98f), track);
             }
             SiteFence(g);
-            Cone(g, 0.3f, 0.62f);
         });
-        yield return ("1001", 150, g =>
+        yield return ("1001", 100, g =>
         {
             var rnd = Seed.For("t1001");
             Base(g, H("#b99264"), H("#9f7b52"), rnd, new[] { H("#ad8759"), H("#c59d6e") }, 24);
             // Smoothed, ready ground with a flag: waiting for the go-ahead.
             Stripes(g);
             var p = g.P(0.55f, 0.55f);
-            using (var pole = Iso.Fill(H("#e6e6e6"))) g.C.DrawRect(p.X - 1, p.Y - 46, 2.2f, 46, pole);
-            g.Poly(H("#3cb043"), new SKPoint(p.X + 1, p.Y - 46), new SKPoint(p.X + 20, p.Y - 40), new SKPoint(p.X + 1, p.Y - 33));
-            Icons.Star(g.C, p.X + 8, p.Y - 40, 6, SKColors.White);
+            using (var pole = Iso.Fill(H("#e6e6e6"))) g.C.DrawRect(p.X - 1, p.Y - 26, 2.2f, 26, pole);
+            g.Poly(H("#3cb043"), new SKPoint(p.X + 1, p.Y - 26), new SKPoint(p.X + 13, p.Y - 22), new SKPoint(p.X + 1, p.Y - 18));
         });
     }
 
@@ -258,15 +256,15 @@ public static class Ground
         var stake = H("#e8e2d6");
         foreach (var (x, y) in new[] { (0.96f, 0.96f), (0.04f, 0.96f), (0.96f, 0.04f) })
         {
-            g.Line(Col.Mul(stake, 0.7f), 2.4f, g.P(x, y), g.P(x, y, 20));
-            g.Line(stake, 1.2f, g.P(x, y), g.P(x, y, 20));
+            g.Line(Col.Mul(stake, 0.7f), 2.4f, g.P(x, y), g.P(x, y, 12));
+            g.Line(stake, 1.2f, g.P(x, y), g.P(x, y, 12));
         }
         for (int k = 0; k < 6; k++)
         {
             float a = 0.04f + 0.92f * k / 6, b = 0.04f + 0.92f * (k + 1) / 6;
             var c = k % 2 == 0 ? H("#ff8c1a") : H("#fafafa");
-            g.Line(c, 2.2f, g.P(a, 0.96f, 16), g.P(b, 0.96f, 16));
-            g.Line(c, 2.2f, g.P(0.96f, a, 16), g.P(0.96f, b, 16));
+            g.Line(c, 1.6f, g.P(a, 0.96f, 9), g.P(b, 0.96f, 9));
+            g.Line(c, 1.6f, g.P(0.96f, a, 9), g.P(0.96f, b, 9));
         }
     }
 
