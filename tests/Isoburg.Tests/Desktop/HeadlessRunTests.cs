@@ -20,6 +20,19 @@ sealed class LookalikeGame : IGameHooks
             Button(c.Transform, "Street_2", "Button_Open", new Vector2(400, 100));
             Button(c.Transform, "Street_3", "Button_Open", new Vector2(100, 400)).SetActive(false);
             Button(c.Transform, "Street_4", "Button_Open", new Vector2(2000, 400));
+
+            var cam = new GameObject("Main Camera").AddComponent<Camera>();
+            cam.OrthographicSize = 5;
+            // a world shape right of the centre, and one far outside the view
+            foreach (var (name, x) in new[] { ("House", 2f), ("FarHouse", 50f) })
+            {
+                var house = new GameObject(name);
+                house.Transform.LocalPosition = new Vector3(x, -1, 0);
+                var shape = house.AddComponent<PolygonCollider>();
+                shape.SetDiamond(new Vector2(0.5f, 0.25f), 1, 0.5f);
+                shape.Tapped += () => Clicked.Add(name);
+            }
+            new GameObject("Keys").AddComponent<KeyProbe>().Seen = Clicked;
         });
         World.LoadScene("Look");
     }
@@ -36,6 +49,12 @@ sealed class LookalikeGame : IGameHooks
     public Vector2? TileScreenPoint(int x, int y) => null;
     public bool LookAtTile(int x, int y) => false;
     public string DumpStateJson() => JsonSerializer.Serialize(Clicked);
+}
+
+sealed class KeyProbe : Component
+{
+    public List<string> Seen = null!;
+    protected override void Update() { if (Input.GetKeyDown(Key.Escape)) Seen.Add("escape@" + Time.FrameCount); }
 }
 
 /// <summary>A game that asks to quit on its third frame.</summary>
@@ -146,6 +165,16 @@ public class HeadlessRunTests : IDisposable
         Assert.Contains("Canvas/Street_2/Button_Open", err);
         Assert.DoesNotContain("Street_3", err); // hidden
         Assert.DoesNotContain("Street_4", err); // off screen
+    }
+
+    [Fact]
+    public void World_objects_are_tapped_where_the_camera_shows_them_and_keys_arrive_on_their_frame()
+    {
+        var game = new LookalikeGame();
+        Assert.Equal(0, Run(game, "frames 2\ntap-object House\nkey escape\n"));
+        Assert.Equal(new[] { "House", "escape@5" }, game.Clicked);
+        Assert.Equal(3, Run(new LookalikeGame(), "tap-object FarHouse\n"));
+        Assert.Contains("'FarHouse' is off screen", _err.ToString());
     }
 
     [Theory]
