@@ -281,8 +281,6 @@ public static class BuildingsScene
         var tag = new GameObject("tr_BuilUI", go.Transform);
         tool.tr_BuilUI = tag.Transform;
         tool.text_CostValue = Tag_Text(tag, "text_CostValue", new Color(255, 220, 80));
-        Tag_Button(tag, "Button_Build_Ok", new Vector2(-0.42f, 0.42f), "grid_ok", tool.Button_Build_Ok);
-        Tag_Button(tag, "Button_Build_Cancel", new Vector2(0.42f, 0.42f), "grid_no", tool.Button_Build_Cancel);
 
         var dtag = new GameObject("tr_Demolish_UI", go.Transform);
         tool.tr_Demolish_UI = dtag.Transform;
@@ -315,21 +313,6 @@ public static class BuildingsScene
         t.SortingOrder = 10;
         t.Size = 0.26f;
         return t;
-    }
-
-    static void Tag_Button(GameObject tag, string name, Vector2 at, string sprite, Action onTap)
-    {
-        var go = new GameObject(name, tag.Transform) { LocalPosition = new Vector3(at.X, at.Y, 0) };
-        go.Transform.LocalScale = new Vector3(0.4f, 0.4f, 1);
-        var sr = go.AddComponent<SpriteRenderer>();
-        sr.Sprite = Assets.LoadSprite(MapSheet, sprite);
-        sr.SortingLayer = LAYER_MARKER;
-        sr.SortingOrder = 8;
-        var col = go.AddComponent<PolygonCollider>();
-        col.Layer = COL_LAYER_MARKER;
-        col.Priority = 6;
-        col.SetDiamond(new Vector2(0, -0.25f), 1f, 0.5f);
-        col.Tapped += onTap;
     }
 
     static (GameObject, PolygonCollider, SpriteRenderer) Arrow(GameObject parent, string name, int slot, Action onTap)

@@ -140,7 +140,41 @@ public sealed class ExRoadGrid : Component
 
     public bool Check_ClickRoad(Tile _tile) => Head != null && Head.ParantTile == _tile;
 
+    /// <summary>
+    /// While a line is dragged, follows the finger by grid position: the enlarged touch shapes of the
+    /// head's neighbours overlap, and the shape the finger is over is not always the tile it is on.
+    /// </summary>
+    protected override void Update()
+    {
+        if (Last_Road_index < 0 || DemolishList.Count > 0 || !Input.PointerHeld) return;
+        var tool = Tool;
+        if (!tool.IsDragExGrid || !tool.IsRoadMode) return;
+        var t = Tile_Under_Pointer();
+        if (t == null || t == Head!.ParantTile || Array.IndexOf(Head.TileNodeList, t) < 0) return;
+        Drag_RoadEx_Step(t);
+    }
+
+    /// <summary>The tile whose diamond holds the finger, by grid arithmetic.</summary>
+    static Tile? Tile_Under_Pointer()
+    {
+        var cam = Camera.Main;
+        var parent = Tiles.tr_TileParent;
+        if (cam == null || parent == null) return null;
+        var w = cam.ScreenToWorld(Input.PointerPosition) - parent.Position;
+        // A tile's diamond is centred a quarter unit below its position.
+        float u = w.X / 0.5f, v = (w.Y + 0.25f) / 0.25f;
+        int x = (int)MathF.Round((u + v) * 0.5f), y = (int)MathF.Round((v - u) * 0.5f);
+        return Tiles.Check_Tile(new Pos(x, y)) ? Tiles.TileList[x, y] : null;
+    }
+
     public void Drag_RoadEx(Tile _parant)
+    {
+        // Entering a tile's (enlarged) shape: the finger's true tile decides.
+        if (Input.PointerHeld && Tile_Under_Pointer() is { } under) _parant = under;
+        Drag_RoadEx_Step(_parant);
+    }
+
+    void Drag_RoadEx_Step(Tile _parant)
     {
         var head = Head;
         if (head == null) return;

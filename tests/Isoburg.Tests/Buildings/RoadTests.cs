@@ -196,4 +196,21 @@ public class RoadTests
         for (int x = 38; x <= 40; x++) { Assert.False(city.Tile(x, 40).IsRoad); Assert.True(city.Tile(x, 40).IsPossibleBuild); }
         Assert.Empty(tool.DemolishList);
     }
+
+    [Fact]
+    public void A_finger_dragged_along_a_row_lays_a_straight_line()
+    {
+        using var city = new City();
+        var tool = Tool(city);
+        BuildToolManager.Instance.IsRoadMode = true;
+        TileManager.Instance.Set_TileGrideEnable(true, true);
+        System.Numerics.Vector2 At(int x, int y) => Camera.Main!.WorldToScreen(city.Tile(x, y).Transform.Position + new System.Numerics.Vector3(0, -0.25f, 0));
+        Camera.Main!.Transform.Position = city.Tile(40, 40).Transform.Position;
+        var a = At(36, 40);
+        var b = At(44, 40);
+        city.Host.Drag(a.X, a.Y, b.X, b.Y, 40);
+        Assert.Equal(8, tool.Last_Road_index);
+        for (int x = 36; x <= 44; x++) Assert.True(city.Tile(x, 40).IsRoad, $"({x}, 40)");
+        Assert.Equal(90, tool.Build_cost);
+    }
 }
