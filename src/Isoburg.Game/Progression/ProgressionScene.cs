@@ -42,7 +42,7 @@ public static class ProgressionScene
         title.OutlineColor = new Color(160, 30, 80, 230);
         var auto = title.GameObject.AddComponent<Auto_Lang_UI>();
         auto.Key = "Fever_Time_Title";
-        var twice = UIKit.Label(root.Transform, "text_FeverIncome", "", new Vector2(0.5f, 0), new Vector2(0, 318), new Vector2(600, 50), 34, Color.White, outline: true);
+        var twice = UIKit.Label(root.Transform, "text_FeverIncome", "", new Vector2(0.5f, 0), new Vector2(0, 335), new Vector2(600, 50), 36, Color.White, outline: true);
         twice.OutlineColor = new Color(160, 30, 80, 230);
         twice.GameObject.AddComponent<Auto_Lang_UI>().Key = "Fever_Income_Double";
         var pulse = root.AddComponent<AnimationPlayer>();
