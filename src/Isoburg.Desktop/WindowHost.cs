@@ -25,18 +25,20 @@ public sealed class WindowHost : IScriptHost
     static extern int XCloseDisplay(IntPtr display);
 
     /// <summary>
-    /// True when an X display answers. Asked before the window opens because the window library
-    /// crashes the process, rather than failing, when DISPLAY names a server that is not there.
+    /// Opens a connection to the X display when one answers (to be closed with <see cref="ReleaseDisplay"/>
+    /// once the window is open). Asked before the window opens because the window library crashes the
+    /// process, rather than failing, when DISPLAY names a server that is not there. The connection is
+    /// held until then: a virtual display resets when its last client leaves, and a window opened
+    /// during that reset fails too.
     /// </summary>
-    public static bool HasDisplay()
+    public static bool ProbeDisplay(out IntPtr connection)
     {
+        connection = IntPtr.Zero;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
         try
         {
-            var d = XOpenDisplay(IntPtr.Zero);
-            if (d == IntPtr.Zero) return false;
-            XCloseDisplay(d);
-            return true;
+            connection = XOpenDisplay(IntPtr.Zero);
+            return connection != IntPtr.Zero;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -44,9 +46,14 @@ public sealed class WindowHost : IScriptHost
         }
     }
 
+    static void ReleaseDisplay(IntPtr connection)
+    {
+        if (connection != IntPtr.Zero) XCloseDisplay(connection);
+    }
+
     public int Run(HostOptions o, IGameHooks hooks, TextWriter err)
     {
-        if (!HasDisplay())
+        if (!ProbeDisplay(out var probe))
         {
             var display = Environment.GetEnvironmentVariable("DISPLAY");
             err.WriteLine(string.IsNullOrEmpty(display)
@@ -57,6 +64,7 @@ public sealed class WindowHost : IScriptHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (o.Bench ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Isoburg");
+        ReleaseDisplay(probe);
         if (!Raylib.IsWindowReady())
         {
             err.WriteLine("isoburg: could not open the window (no usable display or OpenGL). Use --headless to run without one.");
