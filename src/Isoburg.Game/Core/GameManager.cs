@@ -89,9 +89,14 @@ public sealed class GameManager : Singleton<GameManager>
         return r > int.MaxValue ? int.MaxValue : r < int.MinValue ? int.MinValue : (int)r;
     }
 
+    /// <summary>Where the popup layer sits on screen, as a world point: wallet effects start there.</summary>
     System.Numerics.Vector3 EffectOrigin()
     {
-        var p = PopupManager.Instance.Transform.Position;
+        var pm = PopupManager.Instance;
+        var el = pm.GetComponent<UIElement>();
+        var cam = Camera.Main;
+        if (el != null && cam != null) return cam.ScreenToWorld(el.ScreenCenter);
+        var p = pm.Transform.Position;
         return new System.Numerics.Vector3(p.X, p.Y, 0);
     }
 

@@ -14,6 +14,8 @@ public sealed class OptionPopup : PopupBase
     public UIText? text_Lang;
     /// <summary>The list of the fourteen languages.</summary>
     public GameObject? obj_LangList;
+    /// <summary>The list's buttons in language order; the current language's is marked.</summary>
+    public readonly List<UIImage> Lang_Buttons = new();
 
     public const string MakerHost = "https://isoburg.example";
     public const string CommunityPage = "https://community.isoburg.example";
@@ -49,7 +51,12 @@ public sealed class OptionPopup : PopupBase
 
     void Update_Lang()
     {
-        if (text_Lang != null) text_Lang.Text = LangManager.Instance.Get_Text("Lang_Name");
+        var lm = LangManager.Instance;
+        if (text_Lang != null) text_Lang.Text = lm.Get_Text("Lang_Name");
+        var on = UIKit.Sprite(UIKit.Pic.ButtonYellow);
+        var off = UIKit.Sprite(UIKit.Pic.ButtonBlue);
+        for (int i = 0; i < Lang_Buttons.Count; i++)
+            Lang_Buttons[i].Sprite = i == (int)lm.CurrentLang ? on : off;
     }
 
     public void Button_BGM()

@@ -182,9 +182,13 @@ public static class PopupScene
         {
             var lang = (LANG)i;
             int col = i % 2, r = i / 2;
-            UIKit.Button(list.Transform, "Button_Lang_" + lang, LangNames[i], () => p.Button_Choice_Language(lang),
+            var b = UIKit.Button(list.Transform, "Button_Lang_" + lang, LangNames[i], () => p.Button_Choice_Language(lang),
                 Top, new Vector2(col == 0 ? -130 : 130, 40 + r * 112), new Vector2(240, 84), UIKit.Pic.ButtonBlue, 26);
+            p.Lang_Buttons.Add(b.GetComponent<UIImage>()!);
         }
+        // Its own close button, which the back key presses first while the list is open.
+        var closeList = UIKit.Button(list.Transform, "Button_Lang_Close", null, p.Button_Language, new Vector2(1, 0), new Vector2(14, -14), new Vector2(64, 64), UIKit.Pic.Close);
+        BackKey(list.GameObject, closeList);
         list.GameObject.SetActive(false);
         p.obj_LangList = list.GameObject;
         return p;

@@ -149,6 +149,10 @@ public sealed class PopupTests : IDisposable
         _f.Host.Wait(0.3f);
         Tap(Button(option, "Button_Language"));
         Assert.True(option.obj_LangList!.ActiveSelf);
+        _f.Host.Key(Key.Escape);   // the back key closes the list first, then the options
+        Assert.False(option.obj_LangList.ActiveSelf);
+        Assert.True(option.IsShown);
+        Tap(Button(option, "Button_Language"));
         Tap(Button(option, "Button_Lang_Japanese"));
         Assert.False(option.obj_LangList.ActiveSelf);
         Assert.Equal(LANG.Japanese, LangManager.Instance.CurrentLang);
