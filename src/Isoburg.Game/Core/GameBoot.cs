@@ -30,8 +30,10 @@ public sealed class GameBoot : IGameHooks
         if (options.Bench)
         {
             // The benchmark city is laid out in a save folder of its own, never the player's.
-            AppData.Path = Path.Combine(Path.GetTempPath(), "isoburg-bench");
-            if (Directory.Exists(AppData.Path)) Directory.Delete(AppData.Path, true);
+            // One folder per process, so two runs at once do not clear each other's city.
+            AppData.Path = Path.Combine(Path.GetTempPath(), "isoburg-bench-" + Environment.ProcessId);
+            try { if (Directory.Exists(AppData.Path)) Directory.Delete(AppData.Path, true); }
+            catch (IOException e) { Log.Warn($"Could not clear the benchmark folder: {e.Message}"); }
             Directory.CreateDirectory(AppData.Path);
             MapScene.Bench_Mode = true;
             World.LoadScene(GameScene.Name);
