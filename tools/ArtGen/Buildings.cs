@@ -739,10 +739,10 @@ public static class Buildings
         {
             double a = Angle(k, f);
             float gx = cx + 0.55f * (float)Math.Cos(a), gy = cy + 0.55f * (float)Math.Sin(a);
-            float bob = (float)Math.Sin(a * 2 + f * Math.PI / 2) * 3;
+            float bob = (float)Math.Sin(a * 4) * 3;
             g.Line(H("#e8c65a"), 1.5f, g.P(gx, gy, 8), g.P(gx, gy, 52));
             var p = g.P(gx, gy, 22 + bob);
-            var hc = new[] { H("#ffffff"), H("#f2a65a"), H("#8ecae6"), H("#ffb3c6") }[k % 4];
+            var hc = new[] { H("#ffffff"), H("#f2a65a") }[k % 2];
             using var body = Iso.Fill(hc);
             g.C.DrawOval(p.X, p.Y, 7, 3.5f, body);
             g.C.DrawOval(p.X - 6, p.Y - 4, 2.5f, 3.2f, body);
@@ -756,7 +756,8 @@ public static class Buildings
         int n = 16;
         for (int k = 0; k < n; k++)
         {
-            double a0 = Math.PI * 2 * k / n + f * Math.PI * 2 / n / 4, a1 = a0 + Math.PI * 2 / n;
+            // Half a stripe per frame: after four frames the two-colour pattern is back where it began.
+            double a0 = Math.PI * 2 * k / n + f * Math.PI / n, a1 = a0 + Math.PI * 2 / n;
             var p0 = g.P(cx + rr * (float)Math.Cos(a0), cy + rr * (float)Math.Sin(a0), rz);
             var p1 = g.P(cx + rr * (float)Math.Cos(a1), cy + rr * (float)Math.Sin(a1), rz);
             double mid = (a0 + a1) / 2;
@@ -778,7 +779,8 @@ public static class Buildings
         g.Poly(H("#ffd166"), new SKPoint(flag.X, flag.Y - 12), new SKPoint(flag.X + 9 - f, flag.Y - 9), new SKPoint(flag.X, flag.Y - 6));
     }
 
-    static double Angle(int k, int f) => Math.PI * 2 * k / 8 + f * Math.PI * 2 / 8 / 4;
+    // Four frames carry the horses two places on (their colours repeat every two), so the loop closes.
+    static double Angle(int k, int f) => Math.PI * 2 * k / 8 + f * Math.PI * 2 / 16;
 
     static void PondGarden(Iso g, Random rnd)
     {
@@ -872,12 +874,13 @@ public static class Buildings
             g.Line(Col.Mul(leg, 0.8f), 3f, foot, hub);
         }
         // Rim, spokes and cabins turning with the frame.
+        // Half a cabin spacing per frame; cabin colours repeat every two, so four frames make a closed loop.
         int n = 10;
-        double turn = f * (Math.PI * 2 / n) / 4;
+        double turn = f * (Math.PI * 2 / n) / 2;
         using (var spoke = Iso.Stroke(H("#e9edf2"), 2f))
-            for (int k = 0; k < n * 2; k++)
+            for (int k = 0; k < n; k++)
             {
-                double a = turn + Math.PI * k / n;
+                double a = turn + Math.PI * 2 * k / n;
                 g.C.DrawLine(hub.X, hub.Y, hub.X + (float)Math.Cos(a) * R, hub.Y + (float)Math.Sin(a) * R, spoke);
             }
         using (var back = Iso.Stroke(H("#9a2230"), 7f)) g.C.DrawCircle(hub.X + 2, hub.Y + 1, R, back);
@@ -890,7 +893,7 @@ public static class Buildings
                 double a = turn + Math.PI * 2 * (k + 0.5) / (n * 3);
                 g.C.DrawCircle(hub.X + (float)Math.Cos(a) * R, hub.Y + (float)Math.Sin(a) * R, 1.4f, bulbs);
             }
-        var gcol = new[] { H("#ffb703"), H("#219ebc"), H("#8ac926"), H("#ff70a6"), H("#9b5de5") };
+        var gcol = new[] { H("#ffb703"), H("#219ebc") };
         for (int k = 0; k < n; k++)
         {
             double a = turn + Math.PI * 2 * k / n;
