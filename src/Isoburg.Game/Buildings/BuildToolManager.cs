@@ -101,6 +101,13 @@ public sealed class BuildToolManager : Singleton<BuildToolManager>
 
     public void Drag_ExGrid_Start(Tile _tile)
     {
+        if (IsMovingFirst && ExGrid.Parant_Tile != null && !ExGrid.Check_ExGridTouch(_tile))
+        {
+            // The finger was on the building when it was lifted, so its first step off it drags from there.
+            IsDragExGrid = true;
+            Drag_Start_Pos = ExGrid.Parant_Tile.xy_Pos;
+            return;
+        }
         if (!ExGrid.Check_ExGridTouch(_tile)) return;
         IsDragExGrid = true;
         Drag_Start_Pos = _tile.xy_Pos;

@@ -103,9 +103,9 @@ public static class BuildToolScene
             int idx = t;
             float x = 22 + t * 226;
             var on = UIKit.Image(st, "Tab_On_" + t, "tab_on", TL, new Vector2(x, 96), new Vector2(218, 78), sliced: true);
-            TabFace(on.Transform, types[t], UIKit.Key("Type_" + types[t]), Color.White);
+            TabFace(on.Transform, types[t], UIKit.Key("Type_" + types[t]), UIKit.TextDark);
             var btn = UIKit.Button(st, "Button_ChangeToggle_" + t, null, () => tool.Button_ChangeToggle(idx), TL, new Vector2(x, 96), new Vector2(218, 78), "tab_off");
-            TabFace(btn.Transform, types[t], UIKit.Key("Type_" + types[t]), UIKit.TextDark);
+            TabFace(btn.Transform, types[t], UIKit.Key("Type_" + types[t]), new Color(110, 95, 80));
             tool.obj_Toggle_Button[t] = btn.GameObject;
             var mark = UIKit.Image(st, "obj_Toggle_New_" + t, "badge_new", TL, new Vector2(x + 160, 84), new Vector2(64, 32));
             UIKit.Label(mark.Transform, "Text", UIKit.Key("UI_New"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 28), 18, Color.White);
@@ -241,7 +241,8 @@ public static class BuildToolScene
     static UIButton Act(Transform bar, string name, string text, Action click, float x, string sprite, bool interactable = true, float w = 200)
     {
         var b = UIKit.Button(bar, name, text, click, new Vector2(0.5f, 1f), new Vector2(x, -22), new Vector2(w, 92), sprite, 30);
-        b.GameObject.AddComponent<UI_Button_Block>();
+        // A control that stays off has no debounce: showing it would switch it back on.
+        if (interactable) b.GameObject.AddComponent<UI_Button_Block>();
         b.Interactable = interactable;
         return b;
     }
