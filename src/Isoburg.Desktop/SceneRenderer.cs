@@ -263,20 +263,27 @@ public sealed class SceneRenderer : IDisposable
         {
             case ImageType.Sliced when sp != null && sp.HasBorder:
             {
-                var np = new NPatchInfo
-                {
-                    Source = src, Left = sp.BorderLeft, Top = sp.BorderTop, Right = sp.BorderRight, Bottom = sp.BorderBottom,
-                    Layout = NPatchLayout.NinePatch,
-                };
-                Raylib.DrawTextureNPatch(tex, np, new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0, color);
+                Span<Rect> s9 = stackalloc Rect[9];
+                Span<Rect> d9 = stackalloc Rect[9];
+                int n = NineSlice.Compute(new Rect(sp.X, sp.Y, sp.Width, sp.Height), r,
+                    sp.BorderLeft, sp.BorderTop, sp.BorderRight, sp.BorderBottom, info.Scale.Y, s9, d9);
+                for (int i = 0; i < n; i++)
+                    Raylib.DrawTexturePro(tex, new Rectangle(s9[i].X, s9[i].Y, s9[i].Width, s9[i].Height),
+                        new Rectangle(d9[i].X, d9[i].Y, d9[i].Width, d9[i].Height), Vector2.Zero, 0, color);
                 break;
             }
             case ImageType.Filled:
                 DrawFilled(tex, src, r, img, color);
                 break;
             default:
-                Raylib.DrawTexturePro(tex, src, new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0, color);
+            {
+                // turned about its pivot (spinning icons, the tutorial hand)
+                float rot = go.Transform.LocalRotation;
+                if (rot == 0) { Raylib.DrawTexturePro(tex, src, new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0, color); break; }
+                var pivot = new Vector2(img.Pivot.X * r.Width, img.Pivot.Y * r.Height);
+                Raylib.DrawTexturePro(tex, src, new Rectangle(r.X + pivot.X, r.Y + pivot.Y, r.Width, r.Height), pivot, -rot, color);
                 break;
+            }
         }
     }
 
