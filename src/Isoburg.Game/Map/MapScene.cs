@@ -207,7 +207,9 @@ public static class MapScene
 
         popup.text_Title = UIKit.Label(p, "text_Title", "", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(480, 60), 38, Color.White, outline: true);
         popup.text_MainText = UIKit.Label(p, "text_MainText", "", new Vector2(0.5f, 0), new Vector2(0, 105), new Vector2(540, 110), 30);
-        UIKit.Button(p, "Button_Close", null, popup.Button_Close, new Vector2(1, 0), new Vector2(-24, 24), new Vector2(64, 64), UIKit.Pic.Close);
+        var close = UIKit.Button(p, "Button_Close", null, popup.Button_Close, new Vector2(1, 0), new Vector2(-24, 24), new Vector2(64, 64), UIKit.Pic.Close);
+        root.GameObject.AddComponent<Back_Key_UI>()._Cancel_Button = close; // the back key closes it
+        popup.obj_Panel = panel;
 
         var open = UIKit.Rect(p, "obj_StreetOpen", new Vector2(0.5f, 0), new Vector2(0, 235), new Vector2(560, 160));
         popup.obj_StreetOpen = open.GameObject;

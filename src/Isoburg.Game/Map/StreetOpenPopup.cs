@@ -3,7 +3,7 @@ using Isoburg.Engine;
 namespace Isoburg.Game;
 
 /// <summary>The street popup: buy a street with gold or cash, or finish its work early with cash or a video.</summary>
-public sealed class StreetOpenPopup : Component
+public sealed class StreetOpenPopup : PopupBase
 {
     public UIText text_OpenGold = null!;
     public UIText text_OpenCash = null!;
@@ -95,13 +95,4 @@ public sealed class StreetOpenPopup : Component
 
     public void Button_Close() => Hide();
 
-    public bool IsShown => GameObject.ActiveSelf;
-
-    void Show()
-    {
-        GameObject.SetActive(true);
-        GameObject.Transform.SetAsLastSibling();
-    }
-
-    void Hide() => GameObject.SetActive(false);
 }

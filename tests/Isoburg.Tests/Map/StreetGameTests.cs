@@ -20,8 +20,15 @@ public class StreetGameTests
         var street0 = StreetManager.Instance.StreetList[0];
         Assert.Equal(STREETSTATE.OPEN_POSSIBLE, street0.State);
         GameManager.Instance.Gold = 10_000;
+        var popup = World.FindObjectsOfType<StreetOpenPopup>(true).Single();
         street0.Button_Open();
-        World.FindObjectsOfType<StreetOpenPopup>(true).Single().Button_OpenGold();
+        g.Host.Frames(1);
+        Assert.True(popup.IsShown);
+        g.Host.Key(Key.Escape); // the back key closes it
+        Assert.False(popup.IsShown);
+        Assert.Equal(10_000, GameManager.Instance.Gold);
+        street0.Button_Open();
+        popup.Button_OpenGold();
         Assert.Equal(STREETSTATE.OPENING, street0.State);
         Assert.Contains("\"STREET_STATE_0_0\":2", Store(g));
 
