@@ -142,7 +142,12 @@ public sealed class BuildingManager : Singleton<BuildingManager>
         var gm = GameManager.Instance;
         if (BuildingPos_Map.TryGetValue(0, out var map))
             foreach (var k in map.Keys.OrderBy(k => k))
-                foreach (var rec in map[k].ToArray()) LoadBuilding(rec);
+                foreach (var rec in map[k].ToArray())
+                {
+                    if (Can_Load(rec)) { LoadBuilding(rec); continue; }
+                    // A damaged record must not stop the city from loading; it stays in the file untouched.
+                    Log.Warn($"userBuildingPosData_0_{k}: skipped a record that cannot stand on the map ({rec?.Type} {rec?.Index} at {rec?.xPos}, {rec?.yPos}).");
+                }
 
         if (gm.Is_Tuto_Start)
         {
@@ -175,6 +180,17 @@ public sealed class BuildingManager : Singleton<BuildingManager>
             BuildingBench.Requested = false;
             BuildingBench.Fill_Map();
         }
+    }
+
+    /// <summary>A saved record names a known kind on a tile of the grid.</summary>
+    bool Can_Load(BuildingSaveData rec)
+    {
+        if (rec == null || !TileManager.Instance.Check_Tile(new Pos(rec.xPos, rec.yPos))) return false;
+        if (rec.Type < BUILDING_TYPE.BUSINESS || rec.Type > BUILDING_TYPE.CITYHALL) return false;
+        var kind = Get_BuildingData(rec.Type, rec.Type == BUILDING_TYPE.ROAD ? 0 : rec.Index);
+        if (kind == null) return false;
+        var far = new Pos(rec.xPos + kind.Size - 1, rec.yPos + kind.Size - 1);
+        return TileManager.Instance.Check_Tile(far);
     }
 
     // ---- making buildings ----

@@ -44,6 +44,8 @@ public class Building_Base : Component
 
     protected static BuildingManager Registry => BuildingManager.Instance;
 
+    protected static bool InCityView => UIManager.Instance.UI_State == UISTATE.BUILD;
+
     public int Size => Data?.Size ?? 1;
 
     // ---- per frame ----
@@ -57,7 +59,8 @@ public class Building_Base : Component
             else if (TouchCount > 1f)
             {
                 IsTouchStay = false;
-                Button_Building_Long_Touch();
+                // Only the city view lifts buildings: a tool, a popup or fever tapping owns the touch otherwise.
+                if (InCityView) Button_Building_Long_Touch();
             }
         }
 
@@ -271,13 +274,13 @@ public class Building_Base : Component
     {
         if (TouchCount >= 1f) return;
         IsTouchStay = false;
-        if (CameraScoll.Instance.IsScroll) return;
+        if (CameraScoll.Instance.IsScroll || !InCityView) return;
         PopupManager.Instance.ShowBuildingInfoPopup(this);
     }
 
     public void Event_OnMouseClick_Ready()
     {
-        if (TouchCount >= 1f || CameraScoll.Instance.IsScroll) { IsTouchStay = false; return; }
+        if (TouchCount >= 1f || CameraScoll.Instance.IsScroll || !InCityView) { IsTouchStay = false; return; }
         IsTouchStay = false;
         PopupManager.Instance.Show_BuildingOpenPopup(this);
     }

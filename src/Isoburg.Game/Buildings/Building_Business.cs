@@ -151,8 +151,6 @@ public class Building_Business : Building_Base
         Update_Gold_Get_Time();
     }
 
-    bool InCityView => UIManager.Instance.UI_State == UISTATE.BUILD;
-
     public void Button_GetGold()
     {
         if (!IsCreat || IsDemolished) return;

@@ -250,6 +250,14 @@ public class PlacedBuildingTests
         Assert.True(b.obj_Render.ActiveSelf);
         Assert.False(city.Tile(40, 40).IsPossibleBuild);
 
+        // with a tool open the press lifts nothing
+        UIManager.Instance.Update_UIState(UISTATE.BUILD_ROAD_TOOL, "");
+        city.Host.Press(screen.X, screen.Y);
+        city.Wait(1.1f);
+        city.Host.Release(screen.X, screen.Y);
+        Assert.True(b.obj_Render.ActiveSelf);
+        UIManager.Instance.Update_UIState(UISTATE.BUILD, "");
+
         city.Host.Press(screen.X, screen.Y);
         city.Wait(1.1f);
         Assert.False(b.obj_Render.ActiveSelf);

@@ -198,4 +198,27 @@ public class RegistryTests
         // the reminder goes an hour past the latest period end
         Assert.InRange(reg.Push_Alarm_Delay!.Value.TotalMinutes, 64.99, 65);
     }
+
+    [Fact]
+    public void Records_that_cannot_stand_on_the_map_are_skipped_and_kept()
+    {
+        string text = "";
+        using var city = new City(files: dir =>
+        {
+            var t = BuildingManager.TimeToText(City.T0);
+            var list = new List<BuildingSaveData>
+            {
+                new() { xPos = 90, yPos = 40, Type = BUILDING_TYPE.BUSINESS, Index = 0, Is_Build_Complete = true, Build_Complete_Time = t, Gold_Get_Time = t },
+                new() { xPos = 40, yPos = 40, Type = BUILDING_TYPE.BUSINESS, Index = 77, Is_Build_Complete = true, Build_Complete_Time = t, Gold_Get_Time = t },
+                new() { xPos = 84, yPos = 84, Type = BUILDING_TYPE.BUSINESS, Index = 9, Is_Build_Complete = true, Build_Complete_Time = t, Gold_Get_Time = t },
+                new() { xPos = 41, yPos = 41, Type = BUILDING_TYPE.BUSINESS, Index = 0, Is_Build_Complete = true, Build_Complete_Time = "not a date", Gold_Get_Time = t },
+            };
+            JsonData.SaveObjList(BuildingManager.PosFilePath(0, 0), list);
+            text = File.ReadAllText(BuildingManager.PosFilePath(0, 0));
+        });
+        var shop = Assert.Single(city.Registry.BuildingList[BUILDING_TYPE.BUSINESS]);
+        Assert.Equal(new Pos(41, 41), shop.ParantTile!.xy_Pos);
+        Assert.Equal(text, File.ReadAllText(BuildingManager.PosFilePath(0, 0)));
+        Assert.Contains(city.LogLines, l => l.Contains("skipped a record"));
+    }
 }
