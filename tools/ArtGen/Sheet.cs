@@ -38,9 +38,9 @@ public sealed class Sheet
     public void Write(string dir)
     {
         var rects = Pack(out int w, out int h);
-        using var atlas = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-        atlas.Erase(SKColors.Transparent);
-        using (var c = new SKCanvas(atlas))
+        using var composed = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        composed.Erase(SKColors.Transparent);
+        using (var c = new SKCanvas(composed))
         {
             foreach (var (pic, r) in rects)
             {
@@ -48,6 +48,7 @@ public sealed class Sheet
                 c.DrawBitmap(pic.Bitmap, r.Left, r.Top, paint);
             }
         }
+        using var atlas = BleedColour(composed);
         using (var img = SKImage.FromBitmap(atlas))
         using (var data = img.Encode(SKEncodedImageFormat.Png, 100))
         using (var fs = File.Create(Path.Combine(dir, Name + ".png")))
@@ -65,6 +66,50 @@ public sealed class Sheet
         sb.Append("]}\n");
         File.WriteAllText(Path.Combine(dir, Name + ".json"), sb.ToString());
         Console.WriteLine($"{Name}: {rects.Count} pictures, {w}x{h}");
+    }
+
+    // The game samples the sheet with bilinear filtering: fully transparent pixels next to a picture take the
+    // colour of their opaque neighbours (alpha stays 0), so scaled edges fade out instead of darkening to black.
+    static SKBitmap BleedColour(SKBitmap src)
+    {
+        int w = src.Width, h = src.Height;
+        var px = src.Pixels; // unpremultiplied colours
+        var filled = new bool[w * h];
+        for (int i = 0; i < px.Length; i++) filled[i] = px[i].Alpha > 0;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var next = (bool[])filled.Clone();
+            var outPx = (SKColor[])px.Clone();
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    int i = y * w + x;
+                    if (filled[i]) continue;
+                    int r = 0, g = 0, b = 0, n = 0;
+                    for (int dy = -1; dy <= 1; dy++)
+                        for (int dx = -1; dx <= 1; dx++)
+                        {
+                            int xx = x + dx, yy = y + dy;
+                            if (xx < 0 || yy < 0 || xx >= w || yy >= h) continue;
+                            int j = yy * w + xx;
+                            if (!filled[j]) continue;
+                            r += px[j].Red; g += px[j].Green; b += px[j].Blue; n++;
+                        }
+                    if (n == 0) continue;
+                    outPx[i] = new SKColor((byte)(r / n), (byte)(g / n), (byte)(b / n), 0);
+                    next[i] = true;
+                }
+            px = outPx; filled = next;
+        }
+        // Written as raw bytes: going through SKColor would premultiply and wipe the colour of alpha-0 pixels.
+        var bytes = new byte[w * h * 4];
+        for (int i = 0; i < px.Length; i++)
+        {
+            bytes[i * 4] = px[i].Red; bytes[i * 4 + 1] = px[i].Green; bytes[i * 4 + 2] = px[i].Blue; bytes[i * 4 + 3] = px[i].Alpha;
+        }
+        var dst = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        System.Runtime.InteropServices.Marshal.Copy(bytes, 0, dst.GetPixels(), bytes.Length);
+        return dst;
     }
 
     static string F(float v) => v.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
