@@ -66,7 +66,17 @@ public sealed class PopupManager : Singleton<PopupManager>
     /// <summary>The main quest popup has no content: the city hall's quest list is the quest screen.</summary>
     public void ShowMainQuestPopup(bool _isStart) { }
 
-    public void ShowLevelupPopup(int _level) => Log.Info($"Level up: {_level}.");
+    /// <summary>
+    /// Until the level-up popup with its reward exists, a notice celebrates the level; closing it does
+    /// what taking the reward does afterwards (the level's side tutorials and the rating request).
+    /// </summary>
+    public void ShowLevelupPopup(int _level)
+    {
+        var lang = LangManager.Instance;
+        Log.Info($"Level up: {_level}.");
+        ShowNoticePopup(lang.Get_Text("Levelup_Title") + "\n" + lang.Get_Text("Info_Level") + " " + _level,
+            () => GameManager.Instance.Check_Unlock_Tuto());
+    }
 
     public void ShowBuildingInfoPopup(Building_Base building) { }
     public void ShowBuildingInfoPopup(BuildingData data) { }

@@ -277,3 +277,43 @@ public sealed class SaveStoreTests : IDisposable
         Assert.Contains(_f.LogLines, l => l.StartsWith("error") && l.Contains("userData.txt"));
     }
 }
+
+public sealed class StoreCultureTests : IDisposable
+{
+    readonly GameFixture _f = new();
+    public void Dispose() => _f.Dispose();
+
+    [Theory]
+    [InlineData("ko-KR")]
+    [InlineData("de-DE")]
+    [InlineData("th-TH")]
+    public void Dates_are_written_in_the_device_cultures_form_and_read_back(string culture)
+    {
+        CultureInfo.CurrentCulture = new CultureInfo(culture);
+        _f.Boot();
+        var t = new DateTime(2026, 11, 9, 21, 5, 7);
+        GameManager.Instance.Date_Reward_Get_Time = t;
+        GameDataManager.Instance.StartSavingGameData();
+        var text = File.ReadAllText(_f.FilePath("userData.txt"));
+        Assert.All(text, c => Assert.InRange(c, (char)32, (char)126));
+        var stored = (string)JsonNode.Parse(text)!["DAILY_GET_DATE"]!;
+        Assert.Equal(t.ToString(CultureInfo.CurrentCulture), stored);
+        _f.Restart();
+        Assert.Equal(t, GameManager.Instance.Date_Reward_Get_Time);
+    }
+
+    [Fact]
+    public void A_date_saved_under_another_culture_is_still_read_or_falls_back_to_now()
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        _f.Boot();
+        var t = new DateTime(2026, 11, 9, 21, 5, 7);
+        GameManager.Instance.Date_Reward_Get_Time = t;
+        GameManager.Instance.Is_Tuto_Intro = false;
+        GameDataManager.Instance.StartSavingGameData();
+        CultureInfo.CurrentCulture = new CultureInfo("ko-KR");
+        _f.Restart();
+        var read = GameManager.Instance.Date_Reward_Get_Time;
+        Assert.True(read == t || read == GameClock.Now || Math.Abs((read - GameClock.Now).TotalSeconds) < 1, read.ToString("o"));
+    }
+}
