@@ -10,7 +10,7 @@ namespace Isoburg.Desktop;
 /// owns (ASCII, the language file, and whatever else has been shown); a new code point seen while
 /// drawing is queued and the faces are rebuilt between frames.
 /// </summary>
-public sealed unsafe class TextDrawer : IDisposable
+public sealed unsafe class TextDrawer : IDisposable, TextLayout.IAdvance
 {
     public const int BaseSize = 48;
 
@@ -29,7 +29,6 @@ public sealed unsafe class TextDrawer : IDisposable
         public readonly int Index = index;
     }
 
-    struct Line { public int Start, End; public float Width; }
 
     /// <summary>The last best-fit answer of a label, kept until its text, box or size changes.</summary>
     sealed class Fit
@@ -48,7 +47,7 @@ public sealed unsafe class TextDrawer : IDisposable
     readonly HashSet<int> _known = new();      // asked for already (drawn or missing)
     readonly HashSet<int> _missing = new();
     readonly HashSet<int> _pending = new();
-    Line[] _lines = new Line[16];
+    TextLayout.Line[] _lines = new TextLayout.Line[16];
     string _language = "";
 
     public string Language => _language;
@@ -128,15 +127,9 @@ public sealed unsafe class TextDrawer : IDisposable
         return false;
     }
 
-    static int NextCodepoint(string s, ref int i)
-    {
-        int cp = s[i];
-        if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { cp = char.ConvertToUtf32(s[i], s[i + 1]); i++; }
-        i++;
-        return cp;
-    }
+    static int NextCodepoint(string s, ref int i) => TextLayout.NextCodepoint(s, ref i);
 
-    float Advance(int cp, float size)
+    public float Advance(int cp, float size)
     {
         if (!TryGlyph(cp, out var g)) return cp == ' ' ? size * 0.3f : 0;
         var f = _faces[g.Face].Font;
@@ -153,68 +146,8 @@ public sealed unsafe class TextDrawer : IDisposable
     /// <summary>Em per line height of a plain Latin face: the size labels are designed for.</summary>
     const float RefEmRatio = 0.86f;
 
-    /// <summary>Width of the text from <paramref name="start"/> to <paramref name="end"/> at a size.</summary>
-    float Measure(string s, int start, int end, float size)
-    {
-        float w = 0;
-        for (int i = start; i < end;) w += Advance(NextCodepoint(s, ref i), size);
-        return w;
-    }
-
-    static bool BreaksAnywhere(int cp) => cp >= 0x2E80 || (cp >= 0x0E00 && cp <= 0x0E7F);
-
-    /// <summary>Splits into lines (on newlines, and at the width when wrapping). Returns the line count.</summary>
-    int LayoutLines(string s, float size, float maxWidth, bool wrap)
-    {
-        int count = 0;
-        int lineStart = 0;
-        while (lineStart <= s.Length)
-        {
-            int nl = s.IndexOf('\n', lineStart);
-            int paraEnd = nl < 0 ? s.Length : nl;
-            if (!wrap) AddLine(ref count, lineStart, paraEnd, Measure(s, lineStart, paraEnd, size));
-            else
-            {
-                int start = lineStart;
-                while (true)
-                {
-                    float w = 0;
-                    int i = start, lastBreak = -1, breakResume = -1;
-                    float widthAtBreak = 0;
-                    bool overflow = false;
-                    while (i < paraEnd)
-                    {
-                        int before = i;
-                        int cp = NextCodepoint(s, ref i);
-                        float adv = Advance(cp, size);
-                        if (cp == ' ') { lastBreak = before; breakResume = i; widthAtBreak = w; }
-                        else if (BreaksAnywhere(cp) && before > start && adv > 0) { lastBreak = before; breakResume = before; widthAtBreak = w; }
-                        if (w + adv > maxWidth && before > start && cp != ' ')
-                        {
-                            overflow = true;
-                            if (lastBreak <= start) { lastBreak = before; breakResume = before; widthAtBreak = w; }
-                            break;
-                        }
-                        w += adv;
-                    }
-                    if (!overflow) { AddLine(ref count, start, paraEnd, w); break; }
-                    AddLine(ref count, start, lastBreak, widthAtBreak);
-                    start = breakResume;
-                    while (start < paraEnd && s[start] == ' ') start++;
-                    if (start >= paraEnd) break;
-                }
-            }
-            if (nl < 0) break;
-            lineStart = nl + 1;
-        }
-        return count;
-    }
-
-    void AddLine(ref int count, int start, int end, float width)
-    {
-        if (count == _lines.Length) Array.Resize(ref _lines, count * 2);
-        _lines[count++] = new Line { Start = start, End = end, Width = width };
-    }
+    int LayoutLines(string s, float size, float maxWidth, bool wrap) =>
+        TextLayout.Lines(s, size, maxWidth, wrap, this, ref _lines);
 
     public static float LineHeight(float size) => size * 1.2f;
 

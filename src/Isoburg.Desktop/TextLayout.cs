@@ -1,0 +1,94 @@
+namespace Isoburg.Desktop;
+
+/// <summary>
+/// Breaks text into lines: at newlines, and when wrapping at the last space that fits, or between
+/// two letters of scripts written without spaces (Chinese, Japanese, Thai). A word longer than the
+/// line is cut where it overflows; every line holds at least one letter, so layout always ends.
+/// </summary>
+public static class TextLayout
+{
+    public struct Line { public int Start, End; public float Width; }
+
+    /// <summary>How far the pen moves for a code point at a size.</summary>
+    public interface IAdvance { float Advance(int codepoint, float size); }
+
+    public static int NextCodepoint(string s, ref int i)
+    {
+        int cp = s[i];
+        if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { cp = char.ConvertToUtf32(s[i], s[i + 1]); i++; }
+        i++;
+        return cp;
+    }
+
+    static bool BreaksAnywhere(int cp) => cp >= 0x2E80 || (cp >= 0x0E00 && cp <= 0x0E7F);
+
+    // Closing marks stay on the line of the letter before them.
+    static bool NoBreakBefore(int cp) => cp is '、' or '。' or '，' or '．' or '！' or '？' or '：' or '；' or '」' or '』' or '）' or '〉' or '》' or 'ー' or '…'
+        or ',' or '.' or '!' or '?' or ':' or ';' or ')';
+
+    public static float Measure(string s, int start, int end, float size, IAdvance adv)
+    {
+        float w = 0;
+        for (int i = start; i < end;) w += adv.Advance(NextCodepoint(s, ref i), size);
+        return w;
+    }
+
+    /// <summary>Fills <paramref name="lines"/> (grown when needed) and returns the line count.</summary>
+    public static int Lines(string s, float size, float maxWidth, bool wrap, IAdvance adv, ref Line[] lines)
+    {
+        int count = 0;
+        int lineStart = 0;
+        while (lineStart <= s.Length)
+        {
+            int nl = s.IndexOf('\n', lineStart);
+            int paraEnd = nl < 0 ? s.Length : nl;
+            if (!wrap) Add(ref lines, ref count, lineStart, paraEnd, Measure(s, lineStart, paraEnd, size, adv));
+            else
+            {
+                int start = lineStart;
+                while (true)
+                {
+                    float w = 0;
+                    int i = start, lastBreak = -1, breakResume = -1;
+                    float widthAtBreak = 0;
+                    bool overflow = false;
+                    while (i < paraEnd)
+                    {
+                        int before = i;
+                        int cp = NextCodepoint(s, ref i);
+                        float a = adv.Advance(cp, size);
+                        if (cp == ' ')
+                        {
+                            // a run of spaces breaks before its first one
+                            if (lastBreak < 0 || breakResume != before || s[lastBreak] != ' ') { lastBreak = before; widthAtBreak = w; }
+                            breakResume = i;
+                        }
+                        else if (BreaksAnywhere(cp) && before > start && a > 0 && !NoBreakBefore(cp))
+                        { lastBreak = before; breakResume = before; widthAtBreak = w; }
+                        if (w + a > maxWidth && before > start && cp != ' ')
+                        {
+                            overflow = true;
+                            if (lastBreak <= start) { lastBreak = before; breakResume = before; widthAtBreak = w; }
+                            break;
+                        }
+                        w += a;
+                    }
+                    if (!overflow) { Add(ref lines, ref count, start, paraEnd, w); break; }
+                    Add(ref lines, ref count, start, lastBreak, widthAtBreak);
+                    start = breakResume;
+                    while (start < paraEnd && s[start] == ' ') start++;
+                    if (start >= paraEnd) break;
+                }
+            }
+            if (nl < 0) break;
+            lineStart = nl + 1;
+        }
+        return count;
+    }
+
+    static void Add(ref Line[] lines, ref int count, int start, int end, float width)
+    {
+        if (count == lines.Length) Array.Resize(ref lines, Math.Max(4, count * 2));
+        lines[count++] = new Line { Start = start, End = end, Width = width };
+    }
+}

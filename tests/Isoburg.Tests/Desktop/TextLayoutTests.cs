@@ -1,0 +1,52 @@
+using Isoburg.Desktop;
+
+namespace Isoburg.Tests.Desktop;
+
+public class TextLayoutTests
+{
+    /// <summary>Every letter 10 wide, combining Thai marks 0.</summary>
+    sealed class Mono : TextLayout.IAdvance
+    {
+        public float Advance(int cp, float size) => cp is >= 0x0E31 and <= 0x0E3A or >= 0x0E47 and <= 0x0E4E ? 0 : 10;
+    }
+
+    static string[] Wrap(string s, float width, bool wrap = true)
+    {
+        var lines = new TextLayout.Line[1];
+        int n = TextLayout.Lines(s, 20, width, wrap, new Mono(), ref lines);
+        return lines[..n].Select(l => s[l.Start..l.End]).ToArray();
+    }
+
+    [Theory]
+    [InlineData("build your city", 90, new[] { "build", "your city" })]
+    [InlineData("build your city", 100, new[] { "build your", "city" })]
+    [InlineData("build your city", 1000, new[] { "build your city" })]
+    [InlineData("a  b", 10, new[] { "a", "b" })]                          // spaces neither end nor start a line
+    [InlineData("ab   cd ef", 40, new[] { "ab", "cd", "ef" })]
+    [InlineData("supercalifragilistic", 50, new[] { "super", "calif", "ragil", "istic" })]
+    [InlineData("one\ntwo three", 60, new[] { "one", "two", "three" })]
+    [InlineData("\n", 60, new[] { "", "" })]
+    [InlineData("建物を建てる土地", 30, new[] { "建物を", "建てる", "土地" })]
+    [InlineData("開放しますか？", 60, new[] { "開放します", "か？" })]       // the closing mark stays with its letter
+    [InlineData("x", 0, new[] { "x" })]                                   // no room at all: still one letter a line
+    public void Lines_break_where_a_reader_expects(string text, float width, string[] expected) =>
+        Assert.Equal(expected, Wrap(text, width));
+
+    [Fact]
+    public void Thai_breaks_between_letters_but_never_before_a_mark()
+    {
+        var lines = Wrap("เปิดถนน", 30);
+        Assert.Equal("เปิดถนน", string.Concat(lines));
+        Assert.All(lines.Skip(1), l => Assert.NotEqual(0, new Mono().Advance(l[0], 20)));
+    }
+
+    [Fact]
+    public void Without_wrapping_only_newlines_break_and_widths_are_measured()
+    {
+        var lines = new TextLayout.Line[1];
+        int n = TextLayout.Lines("ab cd\nefg", 20, 5, false, new Mono(), ref lines);
+        Assert.Equal(2, n);
+        Assert.Equal(50, lines[0].Width);
+        Assert.Equal(30, lines[1].Width);
+    }
+}
