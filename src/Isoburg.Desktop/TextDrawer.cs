@@ -84,10 +84,10 @@ public sealed unsafe class TextDrawer : IDisposable, TextLayout.IAdvance
         }
     }
 
-    /// <summary>Builds faces for code points met since the last call. Call between frames.</summary>
-    public void Flush()
+    /// <summary>Builds faces for code points met since the last call; true when the faces changed. Call between frames.</summary>
+    public bool Flush()
     {
-        if (_pending.Count == 0) return;
+        if (_pending.Count == 0) return false;
         foreach (var cp in _pending)
         {
             _known.Add(cp);
@@ -118,6 +118,7 @@ public sealed unsafe class TextDrawer : IDisposable, TextLayout.IAdvance
             if (!f.Loaded) continue;
             for (int g = 0; g < f.Font.GlyphCount; g++) _glyphs[f.Font.Glyphs[g].Value] = new GlyphRef(i, g);
         }
+        return true;
     }
 
     bool TryGlyph(int cp, out GlyphRef g)

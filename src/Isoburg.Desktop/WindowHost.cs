@@ -16,7 +16,8 @@ public sealed class WindowHost : IScriptHost
     const int RefW = (int)Canvas.ReferenceWidth, RefH = (int)Canvas.ReferenceHeight;
 
     RenderTexture2D _frame;
-    bool _pressInside, _wasDown, _minimised;
+    bool _pressInside, _wasDown, _minimised, _frameStale;
+    SceneRenderer? _renderer;
 
     [System.Runtime.InteropServices.DllImport("libX11.so.6")]
     static extern IntPtr XOpenDisplay(IntPtr name);
@@ -81,6 +82,7 @@ public sealed class WindowHost : IScriptHost
         if (audio != null) Audio.Backend = audio;
         var text = new TextDrawer();
         var renderer = new SceneRenderer(text);
+        _renderer = renderer;
         var bench = o.Bench ? new BenchStats(o.Frames!.Value) : null;
         int exit = 0;
         try
@@ -117,11 +119,7 @@ public sealed class WindowHost : IScriptHost
                 long bytes1 = GC.GetAllocatedBytesForCurrentThread();
 
                 clock.Restart();
-                Raylib.BeginTextureMode(_frame);
-                var bg = SceneRenderer.BackgroundColor;
-                Raylib.ClearBackground(new Raylib_cs.Color(bg.R, bg.G, bg.B, (byte)255));
-                renderer.Draw();
-                Raylib.EndTextureMode();
+                DrawFrame(renderer);
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
                 var vp = box.Viewport;
@@ -130,7 +128,8 @@ public sealed class WindowHost : IScriptHost
                 Raylib.EndDrawing();
                 double drawMs = clock.Elapsed.TotalMilliseconds;
                 long bytes2 = GC.GetAllocatedBytesForCurrentThread();
-                text.Flush();
+                // letters first met this frame were drawn as gaps; a screenshot redraws with them
+                if (text.Flush()) _frameStale = true;
 
                 frames++;
                 if (bench != null)
@@ -184,6 +183,16 @@ public sealed class WindowHost : IScriptHost
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Input.PressKey(Key.Escape);
     }
 
+    void DrawFrame(SceneRenderer renderer)
+    {
+        Raylib.BeginTextureMode(_frame);
+        var bg = SceneRenderer.BackgroundColor;
+        Raylib.ClearBackground(new Raylib_cs.Color(bg.R, bg.G, bg.B, (byte)255));
+        renderer.Draw();
+        Raylib.EndTextureMode();
+        _frameStale = false;
+    }
+
     /// <summary>Opens a web page in the desktop's browser; only plain http and https addresses.</summary>
     public static bool OpenUrl(string url)
     {
@@ -210,6 +219,7 @@ public sealed class WindowHost : IScriptHost
     /// <summary>Writes the last drawn frame (reference size) as PNG.</summary>
     public void Screenshot(string path)
     {
+        if (_frameStale && _renderer != null) DrawFrame(_renderer);
         var img = Raylib.LoadImageFromTexture(_frame.Texture);
         Raylib.ImageFlipVertical(ref img);
         if (!Raylib.ExportImage(img, path)) Log.Error($"Could not write screenshot {path}");
