@@ -215,6 +215,23 @@ public class Building_Base : Component
         return 85 - t.xy_Pos.xPos - t.xy_Pos.yPos;
     }
 
+    /// <summary>Cycles an animated kind's frames (T_i_0 .. T_i_n-1) on the building picture.</summary>
+    protected void Start_Frames(float framesPerSecond)
+    {
+        if (Data == null || !Data.Is_Animation || Sprite_Ani == null) return;
+        var name = Data.Type + "_" + Data.Index;
+        Sprite_Ani.Frames.Clear();
+        for (int i = 0; i < Data.Animation_Max; i++)
+        {
+            var s = Registry.Get_Sprite(name + "_" + i);
+            if (s != null) Sprite_Ani.Frames.Add(s);
+        }
+        if (Sprite_Ani.Frames.Count == 0) return;
+        Sprite_Ani.FramesPerSecond = framesPerSecond;
+        Sprite_Ani.Enabled = true;
+        Sprite_Ani.Restart();
+    }
+
     public virtual void Update_Else() { }
 
     public virtual void Update_Road_Round()

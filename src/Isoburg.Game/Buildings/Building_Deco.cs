@@ -15,7 +15,7 @@ public class Building_Deco : Building_Base
         GameManager.Instance.Increase_Exp(Deco_Data.Exp, false);
         GameDataManager.Instance.StartSavingGameData();
         GameObject.SetActive(true);
-        Start_Frames();
+        Start_Frames(5f);
         EffectManager.Instance.Start_Effect(EFFECT_TYPE.EXP, BuildingManager.EffectPoint(this), Deco_Data.Exp, 10, true);
         Ani?.Play("Create");
     }
@@ -24,24 +24,8 @@ public class Building_Deco : Building_Base
     {
         base.Init_LoadBuilding(_saveData);
         Deco_Data = Registry.Get_DecoData(Data.Index) ?? throw new InvalidDataException($"No decoration row for kind {Data.Index}.");
-        Start_Frames();
+        Start_Frames(5f);
         GameObject.SetActive(true);
-    }
-
-    void Start_Frames()
-    {
-        if (!Data.Is_Animation || Sprite_Ani == null) return;
-        var name = Data.Type + "_" + Data.Index;
-        Sprite_Ani.Frames.Clear();
-        for (int i = 0; i < Data.Animation_Max; i++)
-        {
-            var s = Registry.Get_Sprite(name + "_" + i);
-            if (s != null) Sprite_Ani.Frames.Add(s);
-        }
-        if (Sprite_Ani.Frames.Count == 0) return;
-        Sprite_Ani.FramesPerSecond = 5f;
-        Sprite_Ani.Enabled = true;
-        Sprite_Ani.Restart();
     }
 
     /// <summary>A decoration never has a construction marker.</summary>

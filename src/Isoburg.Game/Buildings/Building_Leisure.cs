@@ -56,7 +56,7 @@ public class Building_Leisure : Building_Base
         Update_SaveData();
         GameManager.Instance.Increase_Exp(Leisure_Data.Income_Exp, false);
         GameObject.SetActive(true);
-        Start_Frames();
+        Start_Frames(6f);
         EffectManager.Instance.Start_Effect(EFFECT_TYPE.EXP, BuildingManager.EffectPoint(this), Leisure_Data.Income_Exp, 10, true);
     }
 
@@ -65,7 +65,7 @@ public class Building_Leisure : Building_Base
         base.Init_LoadBuilding(_saveData);
         Leisure_Data = Current_Row(Data.Index);
         if (Is_Buid_Complete) FeverTimer = Gold_Get_Time - GameClock.Now;
-        Start_Frames();
+        Start_Frames(6f);
         GameObject.SetActive(true);
     }
 
@@ -74,22 +74,6 @@ public class Building_Leisure : Building_Base
         var rec = Registry.Get_BuildingLevelData(BUILDING_TYPE.LEISURE, index);
         return Registry.Get_LeisureData(index, rec?.Level ?? 1)
                ?? throw new InvalidDataException($"No leisure row for kind {index}.");
-    }
-
-    void Start_Frames()
-    {
-        if (!Data.Is_Animation || Sprite_Ani == null) return;
-        var name = Data.Type + "_" + Data.Index;
-        Sprite_Ani.Frames.Clear();
-        for (int i = 0; i < Data.Animation_Max; i++)
-        {
-            var s = Registry.Get_Sprite(name + "_" + i);
-            if (s != null) Sprite_Ani.Frames.Add(s);
-        }
-        if (Sprite_Ani.Frames.Count == 0) return;
-        Sprite_Ani.FramesPerSecond = 6f;
-        Sprite_Ani.Enabled = true;
-        Sprite_Ani.Restart();
     }
 
     protected override void On_Picture_Placed(float h)
