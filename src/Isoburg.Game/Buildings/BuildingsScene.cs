@@ -280,11 +280,13 @@ public static class BuildingsScene
 
         var tag = new GameObject("tr_BuilUI", go.Transform);
         tool.tr_BuilUI = tag.Transform;
+        Tag_Back(tag, "p_coin");
         tool.text_CostValue = Tag_Text(tag, "text_CostValue", new Color(255, 220, 80));
 
         var dtag = new GameObject("tr_Demolish_UI", go.Transform);
         tool.tr_Demolish_UI = dtag.Transform;
-        var shadow = new GameObject("text_Demol_Cost_Shadow", dtag.Transform) { LocalPosition = new Vector3(0.02f, -0.02f, 0) };
+        Tag_Back(dtag, "p_coin");
+        var shadow = new GameObject("text_Demol_Cost_Shadow", dtag.Transform) { LocalPosition = new Vector3(0.12f, -0.02f, 0) };
         tool.text_Demol_Cost_Shadow = shadow.AddComponent<TextMesh>();
         tool.text_Demol_Cost_Shadow.Color = new Color(0, 0, 0, 160);
         tool.text_Demol_Cost_Shadow.SortingLayer = LAYER_MARKER;
@@ -305,9 +307,22 @@ public static class BuildingsScene
         return tool;
     }
 
+    /// <summary>The tag's plate and coin, so the price reads over any ground.</summary>
+    static void Tag_Back(GameObject tag, string coin)
+    {
+        var plate = new GameObject("Plate", tag.Transform).AddComponent<SpriteRenderer>();
+        plate.Sprite = Assets.LoadSprite(MapSheet, "street_timer");
+        plate.SortingLayer = LAYER_MARKER;
+        plate.SortingOrder = 6;
+        var icon = new GameObject("Coin", tag.Transform) { LocalPosition = new Vector3(-0.38f, 0, 0) }.AddComponent<SpriteRenderer>();
+        icon.Sprite = Assets.LoadSprite(MapSheet, coin);
+        icon.SortingLayer = LAYER_MARKER;
+        icon.SortingOrder = 7;
+    }
+
     static TextMesh Tag_Text(GameObject tag, string name, Color color)
     {
-        var t = new GameObject(name, tag.Transform).AddComponent<TextMesh>();
+        var t = new GameObject(name, tag.Transform) { LocalPosition = new Vector3(0.1f, 0, 0) }.AddComponent<TextMesh>();
         t.Color = color;
         t.SortingLayer = LAYER_MARKER;
         t.SortingOrder = 10;

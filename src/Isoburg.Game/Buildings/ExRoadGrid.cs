@@ -138,7 +138,13 @@ public sealed class ExRoadGrid : Component
         marker.SetActive(true);
     }
 
-    public bool Check_ClickRoad(Tile _tile) => Head != null && Head.ParantTile == _tile;
+    public bool Check_ClickRoad(Tile _tile)
+    {
+        if (Head == null) return false;
+        if (Head.ParantTile == _tile) return true;
+        // The neighbours' enlarged shapes cover the head's edges: a press there that is really on the head counts.
+        return Input.PointerHeld && Tile_Under_Pointer() == Head.ParantTile;
+    }
 
     /// <summary>
     /// While a line is dragged, follows the finger by grid position: the enlarged touch shapes of the

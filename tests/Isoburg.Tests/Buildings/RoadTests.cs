@@ -212,5 +212,11 @@ public class RoadTests
         Assert.Equal(8, tool.Last_Road_index);
         for (int x = 36; x <= 44; x++) Assert.True(city.Tile(x, 40).IsRoad, $"({x}, 40)");
         Assert.Equal(90, tool.Build_cost);
+
+        // a second drag from the head turns the corner
+        var c = At(44, 43);
+        city.Host.Drag(b.X, b.Y, c.X, c.Y, 30);
+        Assert.Equal(11, tool.Last_Road_index);
+        Assert.True(city.Tile(44, 43).IsRoad);
     }
 }
