@@ -185,6 +185,7 @@ public sealed class GameManager : Singleton<GameManager>
             levels.Levelup(Player_Level);
             FeverManager.Instance.Update_obj();
             SubQuestManager.Instance.Update_Sub_QuestPossibleList();
+            GameServiceManager.Instance.UnlockAchievement(Player_Level);
             Fever_Toast.Instance.Update_Fever_Toast();
             if (Player_Level == levels.Get_Max_Level()) Player_Exp = 0;
         }

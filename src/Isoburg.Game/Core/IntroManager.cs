@@ -57,7 +57,24 @@ public sealed class IntroManager : Singleton<IntroManager>
         player.Add(move).Add(zoom);
     }
 
-    public void Clip_Title_Fade() => obj_Title?.SetActive(true);
+    public void Clip_Title_Fade()
+    {
+        if (obj_Title == null) return;
+        obj_Title.SetActive(true);
+        var group = obj_Title.GetComponent<UIGroup>() ?? obj_Title.AddComponent<UIGroup>();
+        StartRoutine(FadeIn(group));
+    }
+
+    static System.Collections.IEnumerator FadeIn(UIGroup group)
+    {
+        const float length = 0.4f;
+        for (float t = 0; t < length; t += Engine.Time.DeltaTime)
+        {
+            group.Alpha = t / length;
+            yield return null;
+        }
+        group.Alpha = 1;
+    }
 
     public void Clip_Zoom()
     {
