@@ -486,17 +486,42 @@ public sealed class BuildingManager : Singleton<BuildingManager>
     public void Start_Cloud_Load_BuildingPos(string _Cloud, int _stage)
     {
         var pieces = (_Cloud ?? "").Split('@');
+        BuildingPos_Map.TryGetValue(_stage, out var old);
         var map = new Dictionary<int, List<BuildingSaveData>>();
         BuildingPos_Map[_stage] = map;
         for (int k = 0; k < StreetCount; k++)
-            map[k] = k < pieces.Length ? JsonData.loadObjList_Cloud<BuildingSaveData>(pieces[k]) : new List<BuildingSaveData>();
+        {
+            var piece = k < pieces.Length ? pieces[k] : "";
+            var list = JsonData.loadObjList_Cloud<BuildingSaveData>(piece);
+            if (list.Count == 0 && Is_Damaged(piece) && old != null && old.TryGetValue(k, out var mine))
+            {
+                // A garbled piece of the copy would wipe the street: the street stays as it is here.
+                Log.Warn($"cloud positions of street {k} do not read; the street keeps its own buildings.");
+                list = mine;
+            }
+            map[k] = list;
+        }
         Start_Save_All_BuildingPos();
     }
 
     public void Start_Cloud_Load_BuildingLevel(string _Cloud)
     {
-        BuildingLevelList = JsonData.loadObjList_Cloud<BuildingSaveLevelData>(_Cloud ?? "");
+        var list = JsonData.loadObjList_Cloud<BuildingSaveLevelData>(_Cloud ?? "");
+        if (list.Count == 0 && Is_Damaged(_Cloud))
+        {
+            // A garbled copy would reset every kind to level 1: the player's own progress stays.
+            Log.Warn("cloud building levels do not read; the levels here are kept.");
+            return;
+        }
+        BuildingLevelList = list;
         Start_Save_Building_Level();
+    }
+
+    /// <summary>A text that holds something but not even an empty list.</summary>
+    static bool Is_Damaged(string? text)
+    {
+        var t = text?.Trim() ?? "";
+        return t.Length > 0 && t != "[]";
     }
 
     // ---- income reminder ----

@@ -413,6 +413,8 @@ public sealed class ExRoadGrid : Component
         }
         foreach (var r in roads) r.Update_Else();
         registry.Update_Building_Road_Round();
+        // The roads left re-shaped: their records carry the new piece codes.
+        registry.Start_Save_All_BuildingPos();
         var gone = DemolishList.ToArray();
         Close_Demolish();
         // Removed roads are never used again.

@@ -124,7 +124,7 @@ public class RegistryTests
     }
 
     [Fact]
-    public void Cloud_texts_of_positions_split_by_street_and_survive_a_round_trip()
+    public void Cloud_texts_split_by_street_survive_a_round_trip_and_a_garbled_copy_wipes_nothing()
     {
         using var city = new City();
         var reg = city.Registry;
@@ -139,10 +139,21 @@ public class RegistryTests
         Assert.Equal(19, Directory.GetFiles(city.Dir, "userBuildingPosData_0_*").Length);
         Assert.Single(city.StreetFile());
 
-        // a damaged or short cloud text gives empty streets rather than a failure
-        reg.Start_Cloud_Load_BuildingPos("[{broken", 0);
-        Assert.Empty(city.StreetFile());
+        // a short copy empties the streets it lacks; a garbled piece leaves its street as it was
+        reg.Start_Cloud_Load_BuildingPos("[{broken@[]", 0);
+        Assert.Single(city.StreetFile());
         Assert.Equal(19, reg.BuildingPos_Map[0].Count);
+        reg.Start_Cloud_Load_BuildingPos("[]", 0);
+        Assert.Empty(city.StreetFile());
+
+        var rec = reg.BuildingLevelList[0];
+        rec.Level = 6;
+        reg.Start_Cloud_Load_BuildingLevel("[{\"Building_Type\":0,\"Ind");
+        Assert.Equal(6, reg.BuildingLevelList[0].Level);
+        var copy = reg.Get_JsonString_Building_Level().Replace("\"Level\":6", "\"Level\":9");
+        reg.Start_Cloud_Load_BuildingLevel(copy);
+        Assert.Equal(9, reg.BuildingLevelList[0].Level);
+        Assert.Equal(9, JsonData.loadObjList<BuildingSaveLevelData>(BuildingManager.LevelFilePath)[0].Level);
     }
 
     [Fact]

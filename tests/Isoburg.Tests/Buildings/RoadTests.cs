@@ -192,7 +192,7 @@ public class RoadTests
         Assert.Equal(new[] { roads[0], roads[1], roads[5], roads[6] }, left);
         Assert.Equal(3, roads[1].Index_Road);   // an end piece now
         Assert.Equal(2, roads[5].Index_Road);
-        Assert.Equal(4, city.StreetFile().Count);
+        Assert.Equal(new[] { 2, 3, 2, 3 }, city.StreetFile().Select(r => r.Index));  // the file knows the new ends
         for (int x = 38; x <= 40; x++) { Assert.False(city.Tile(x, 40).IsRoad); Assert.True(city.Tile(x, 40).IsPossibleBuild); }
         Assert.Empty(tool.DemolishList);
     }
