@@ -148,21 +148,35 @@ public sealed class PointerSystem : IFrameSystem
     /// <summary>The top-most UI object under the point that takes touches, or null.</summary>
     public static GameObject? HitUI(Vector2 screen)
     {
-        var canvases = Canvas.Sorted();
-        for (int i = canvases.Count - 1; i >= 0; i--)
+        // Runs every frame while the pointer is held: a reused list and one cached visitor, no closures.
+        var canvases = _hitCanvases;
+        Canvas.Sorted(canvases);
+        try
         {
-            GameObject? top = null;
-            canvases[i].Walk((go, info, _) =>
+            for (int i = canvases.Count - 1; i >= 0; i--)
             {
-                var el = go.GetComponent<UIElement>();
-                if (el == null || !el.RaycastTarget || !el.Enabled) return;
-                if (Blocked(go)) return;
-                if (info.Clipped && !info.Clip.Contains(screen)) return;
-                if (info.Screen.Contains(screen)) top = go;
-            });
-            if (top != null) return top;
+                _hitPoint = screen;
+                _hitTop = null;
+                canvases[i].Walk(HitVisitor);
+                if (_hitTop != null) return _hitTop;
+            }
+            return null;
         }
-        return null;
+        finally { _hitTop = null; canvases.Clear(); }
+    }
+
+    static readonly List<Canvas> _hitCanvases = new();
+    static Vector2 _hitPoint;
+    static GameObject? _hitTop;
+    static readonly Action<GameObject, LayoutInfo, float> HitVisitor = HitVisit;
+
+    static void HitVisit(GameObject go, LayoutInfo info, float alpha)
+    {
+        var el = go.GetComponent<UIElement>();
+        if (el == null || !el.RaycastTarget || !el.Enabled) return;
+        if (Blocked(go)) return;
+        if (info.Clipped && !info.Clip.Contains(_hitPoint)) return;
+        if (info.Screen.Contains(_hitPoint)) _hitTop = go;
     }
 
     static bool Blocked(GameObject go)

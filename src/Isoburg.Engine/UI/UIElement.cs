@@ -89,19 +89,18 @@ public static class Layout
     /// <summary>Layout of a UI object (its canvas is found up the parent chain).</summary>
     public static LayoutInfo Of(GameObject go)
     {
-        var chain = new List<GameObject>();
-        for (var t = go.Transform; t != null; t = t.Parent)
-        {
-            chain.Add(t.GameObject);
-            if (t.GameObject.GetComponent<Canvas>() != null) break;
-        }
-        chain.Reverse();
-        var canvas = chain[0].GetComponent<Canvas>();
         var full = new Rect(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
-        var info = new LayoutInfo(full, Vector2.Zero, Vector2.One, full, false);
-        if (canvas == null) return info;
-        for (int i = 1; i < chain.Count; i++) info = Child(info, chain[i]);
-        return info;
+        var root = new LayoutInfo(full, Vector2.Zero, Vector2.One, full, false);
+        return Down(go.Transform, root, out _);
+    }
+
+    // From the canvas down to t, without a list (scroll views and hit tests ask every frame).
+    static LayoutInfo Down(Transform t, LayoutInfo root, out bool underCanvas)
+    {
+        if (t.GameObject.GetComponent<Canvas>() != null) { underCanvas = true; return root; }
+        if (t.Parent == null) { underCanvas = false; return root; }
+        var parent = Down(t.Parent, root, out underCanvas);
+        return underCanvas ? Child(parent, t.GameObject) : root;
     }
 
     /// <summary>Layout of a child from its parent's layout.</summary>
