@@ -302,6 +302,22 @@ public static class UiKit
             using var p = Iso.Stroke(SKColors.White, 7);
             c.DrawLine(25, 23, 47, 45, p); c.DrawLine(47, 23, 25, 45, p);
         }));
+        s.Add("button_ok", Draw(72, 72, c =>
+        {
+            Circle(c, 36, 34, 30, H("#4cbf4a"));
+            Check(c, 36, 35, 36, SKColors.White);
+        }));
+        s.Add("price_tag", Draw(120, 52, c =>
+        {
+            // Tag that follows the placing ghost with the price; points down at the building.
+            using var path = new SKPath();
+            path.AddRoundRect(new SKRect(2, 2, 118, 40), 14, 14);
+            using var tail = Iso.Path(new SKPoint(50, 38), new SKPoint(70, 38), new SKPoint(60, 50));
+            using var all = path.Op(tail, SKPathOp.Union);
+            using (var p = Iso.Fill(new SKColor(0, 0, 0, 60))) { c.Save(); c.Translate(0, 2); c.DrawPath(all, p); c.Restore(); }
+            using (var p = Iso.Fill(H("#fffaf0"))) c.DrawPath(all, p);
+            using (var p = Iso.Stroke(H("#c9a24a"), 2.5f)) c.DrawPath(all, p);
+        }), new[] { 20, 16, 20, 16 });
         s.Add("button_back", Draw(72, 72, c =>
         {
             Circle(c, 36, 34, 30, H("#3a8ee6"));
@@ -498,6 +514,16 @@ public static class UiKit
                 c.DrawPath(ray, p);
             }
             c.DrawCircle(128, 128, 40, p);
+        }));
+        s.Add("icon_change", TabIcon(H("#f5a300"), (c, x, y, z) =>
+        {
+            // Picture stages: a small, a middle and a tall house in a row.
+            House(c, x - z * 0.3f, y + z * 0.2f, z * 0.36f, SKColors.White, H("#e5483d"));
+            House(c, x, y + z * 0.1f, z * 0.5f, SKColors.White, H("#e5483d"));
+            using var p = Iso.Fill(SKColors.White);
+            c.DrawRect(x + z * 0.2f, y - z * 0.3f, z * 0.24f, z * 0.66f, p);
+            using var w = Iso.Fill(H("#3a7bd5"));
+            for (int k = 0; k < 3; k++) c.DrawRect(x + z * 0.26f, y - z * 0.22f + k * z * 0.18f, z * 0.12f, z * 0.08f, w);
         }));
         s.Add("icon_sound", TabIcon(H("#3a8ee6"), Speaker));
         s.Add("icon_music", TabIcon(H("#8a4fd8"), Note));
