@@ -49,16 +49,19 @@ public sealed class GameDataManager : Singleton<GameDataManager>
         KeptAsidePath = null;
         if (!CheckClientFile())
         {
+            _onDisk = null;
             _JsonData = new JsonObject();
             LoadState = STORE_LOAD.NEW;
             Log.Info("userData.txt not found: a new player.");
             return;
         }
         var text = SafeFile.ReadAllText(FilePath);
+        _onDisk = null;
         if (text != null && TryParseStore(text, out var store))
         {
             _JsonData = store;
             LoadState = STORE_LOAD.SOUND;
+            _onDisk = text;
             return;
         }
 
@@ -81,7 +84,7 @@ public sealed class GameDataManager : Singleton<GameDataManager>
             LoadState = STORE_LOAD.DAMAGED_RESTORED;
             Log.Warn("userData.txt restored from its backup copy.");
             // Put the good copy back at once so the next start reads it.
-            SafeFile.WriteAllText(FilePath, bak);
+            if (SafeFile.WriteAllText(FilePath, bak)) _onDisk = bak;
         }
         else
         {
@@ -112,17 +115,16 @@ public sealed class GameDataManager : Singleton<GameDataManager>
     public bool SaveJsonDataToClient()
     {
         var text = StoreText();
-        try
-        {
-            var current = File.Exists(FilePath) ? SafeFile.ReadAllText(FilePath) : null;
-            if (current != null && current != text && TryParseStore(current, out _)) SafeFile.WriteAllText(BackupPath, current);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn($"Could not keep a backup of userData.txt: {e.Message}");
-        }
-        return SafeFile.WriteAllText(FilePath, text);
+        // The file already holds exactly this: nothing to write (saves come after every small action).
+        if (text == _onDisk && File.Exists(FilePath)) return true;
+        if (_onDisk != null && File.Exists(FilePath)) SafeFile.WriteAllText(BackupPath, _onDisk);
+        if (!SafeFile.WriteAllText(FilePath, text)) return false;
+        _onDisk = text;
+        return true;
     }
+
+    /// <summary>The store text known to be in the file (read sound or written by us), or null.</summary>
+    string? _onDisk;
 
     public void StartSavingGameData() => _UserData?.OutPutData();
 
