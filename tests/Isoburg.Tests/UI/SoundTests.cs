@@ -28,6 +28,23 @@ public sealed class SoundTests : IDisposable
     }
 
     [Fact]
+    public void Every_effect_has_its_clip_and_the_main_track_plays_once_the_scene_runs()
+    {
+        var sm = SoundManager.Instance;
+        Assert.Equal((int)SOUNDLIST.MAX, sm.SoundList.Count);
+        for (int i = 0; i < sm.SoundList.Count; i++) Assert.True(sm.SoundList[i] != null, ((SOUNDLIST)i).ToString());
+        Assert.Equal("BGM_MAIN", Audio.CurrentMusic?.Name);
+
+        // Muting the music keeps the track running; switching it back on continues it.
+        sm.Set_BGM(false);
+        Assert.Equal("BGM_MAIN", Audio.CurrentMusic?.Name);
+        Assert.Equal(0f, Audio.MusicVolume);
+        sm.Set_BGM(true);
+        Assert.Equal(1f, Audio.MusicVolume);
+        Assert.Single(Audio.History, h => h == "music:BGM_MAIN");
+    }
+
+    [Fact]
     public void With_effects_off_the_guard_still_runs_but_nothing_is_heard()
     {
         var sm = SoundManager.Instance;
