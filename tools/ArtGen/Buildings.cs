@@ -636,14 +636,30 @@ public static class Buildings
 
     static void PocketPark(Iso g, Random rnd)
     {
-        Path(g, 0.42f, 0.0f, 0.58f, 1f, H("#e2d3ad"));
-        Path(g, 0.0f, 0.42f, 1f, 0.58f, H("#e2d3ad"));
-        Flowers(g, 0.05f, 0.05f, 0.38f, 0.38f, 10, rnd);
-        Tufts(g, 0.62f, 0.05f, 0.95f, 0.38f, 8, rnd, H("#5e9e3e"));
-        g.Tree(0.78f, 0.78f, 0.95f, H("#4e9d3f"), rnd);
-        Bench(g, 0.12f, 0.62f, false);
-        Bench(g, 0.62f, 0.12f, true);
-        g.Tree(0.22f, 0.8f, 0.6f, H("#5fae48"), rnd);
+        var hedge = H("#3f8d3a");
+        // Low hedges round the four lawns, broken where the paths come in.
+        foreach (var (x0, y0, x1, y1) in new[] { (0.04f, 0.04f, 0.4f, 0.4f), (0.6f, 0.04f, 0.96f, 0.4f), (0.04f, 0.6f, 0.4f, 0.96f), (0.6f, 0.6f, 0.96f, 0.96f) })
+        {
+            g.Box(x0, y1 - 0.05f, x1, y1, 0, 6, hedge, Col.Light(hedge, 0.15f), false);
+            g.Box(x1 - 0.05f, y0, x1, y1 - 0.05f, 0, 6, hedge, Col.Light(hedge, 0.15f), false);
+        }
+        Path(g, 0.4f, 0.0f, 0.6f, 1f, H("#e2d3ad"));
+        Path(g, 0.0f, 0.4f, 1f, 0.6f, H("#e2d3ad"));
+        g.Disc(0.5f, 0.5f, 0.4f, 0.12f, H("#d2c198"));
+        foreach (var (x0, y0, x1, y1) in new[] { (0.04f, 0.04f, 0.4f, 0.4f), (0.6f, 0.04f, 0.96f, 0.4f) })
+        {
+            g.Box(x0, y0, x1 - 0.05f, y0 + 0.05f, 0, 6, hedge, Col.Light(hedge, 0.15f), false);
+            g.Box(x0, y0 + 0.05f, x0 + 0.05f, y1 - 0.05f, 0, 6, hedge, Col.Light(hedge, 0.15f), false);
+        }
+        Flowers(g, 0.1f, 0.1f, 0.34f, 0.34f, 12, rnd);
+        Flowers(g, 0.66f, 0.1f, 0.9f, 0.34f, 8, rnd, new[] { H("#ffd23f"), H("#ffffff") });
+        g.Tree(0.8f, 0.8f, 1.0f, H("#4e9d3f"), rnd);
+        g.Tree(0.2f, 0.8f, 0.7f, H("#5fae48"), rnd);
+        Bench(g, 0.62f, 0.26f, true);
+        g.Line(H("#3d4350"), 2f, g.P(0.3f, 0.5f, 0), g.P(0.3f, 0.5f, 34));
+        using var lamp = Iso.Fill(H("#fff3a0"));
+        var t = g.P(0.3f, 0.5f, 36);
+        g.C.DrawCircle(t.X, t.Y, 3, lamp);
     }
 
     static void Fountain(Iso g, Random rnd)
