@@ -26,9 +26,13 @@ public sealed class BuildToolCity : IDisposable
     {
         World.Reset();
         Assets.Root = City.FindAssets();
+        LangController.Reset();
+        GameManager.TopUIListeners.Clear();
+        LangManager.DeviceLanguage = null;
         Dir = Path.Combine(Path.GetTempPath(), "isoburg-tool-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Dir);
         AppData.Path = Dir;
+        Preferences.Reload();
         GameClock.Set(T0);
         _sink = (lvl, msg) => { lock (LogLines) LogLines.Add(msg); };
         Log.Sinks.Add(_sink);

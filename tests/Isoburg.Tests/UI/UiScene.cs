@@ -16,9 +16,14 @@ public sealed class UiScene : IDisposable
     public UiScene()
     {
         World.Reset();
+        LangController.Reset();
+        GameManager.TopUIListeners.Clear();
+        LangManager.DeviceLanguage = null;
+        Assets.Root = GameFixture.AssetsRoot;
         DataDir = Path.Combine(Path.GetTempPath(), "isoburg-ui-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         AppData.Path = DataDir;
+        Preferences.Reload();
         GameClock.Set(new DateTime(2026, 3, 1, 12, 0, 0));
         World.RegisterScene("UiScene", Build);
         World.LoadScene("UiScene");
