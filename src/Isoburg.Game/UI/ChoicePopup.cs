@@ -10,6 +10,7 @@ public sealed class ChoicePopup : PopupBase
     public Action? _EventDelegateCancel;
     /// <summary>Text key of the question set in the scene (kept when opened with an empty message).</summary>
     public string Msg_Key = "";
+    int _opened;
 
     public void Init(string msg, Action? eventdelegateOK, Action? eventdelegateCancel)
     {
@@ -20,20 +21,24 @@ public sealed class ChoicePopup : PopupBase
         }
         _EventDelegateOK = eventdelegateOK;
         _EventDelegateCancel = eventdelegateCancel;
+        _opened++;
         Show();
     }
 
+    // An answer that asks the next question in this same popup keeps it open with the new question.
     public void OnClick_OKButton()
     {
+        int asked = _opened;
         var ok = _EventDelegateOK;
         ok?.Invoke();
-        Hide();
+        if (_opened == asked) Hide();
     }
 
     public void OnClick_CancelButton()
     {
+        int asked = _opened;
         var cancel = _EventDelegateCancel;
         cancel?.Invoke();
-        Hide();
+        if (_opened == asked) Hide();
     }
 }

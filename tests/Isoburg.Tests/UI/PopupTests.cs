@@ -61,6 +61,15 @@ public sealed class PopupTests : IDisposable
         Tap(Button(Pm.Choice_Popup, "OnClick_OKButton"));
         Assert.Equal(new[] { "ok2" }, ran);
         Assert.False(Pm.Choice_Popup.IsShown);
+
+        // An answer that asks a follow-up question in the same popup leaves that question open.
+        Pm.ShowChoicePopup("First?", () => Pm.ShowChoicePopup("Really?", () => ran.Add("really")), null);
+        Tap(Button(Pm.Choice_Popup, "OnClick_OKButton"));
+        Assert.True(Pm.Choice_Popup.IsShown);
+        Assert.Equal("Really?", Pm.Choice_Popup.text_msg.Text);
+        Tap(Button(Pm.Choice_Popup, "OnClick_OKButton"));
+        Assert.False(Pm.Choice_Popup.IsShown);
+        Assert.Equal("really", ran[^1]);
     }
 
     [Fact]
