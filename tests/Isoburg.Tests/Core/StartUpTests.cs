@@ -40,6 +40,8 @@ public sealed class StartUpTests : IDisposable
         Assert.False(intro.IsPlaying);
         Assert.False(intro.obj_IntroRayer.ActiveSelf);
         Assert.True(UIManager.Instance.Is_Possible_BackKey);
+        // Every manager came up without an error (a failing step is logged and skipped).
+        Assert.DoesNotContain(_f.LogLines, l => l.StartsWith("error"));
     }
 }
 
