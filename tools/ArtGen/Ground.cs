@@ -114,8 +114,9 @@ public static class Ground
         yield return ("901", 100, g =>
         {
             var rnd = Seed.For("t901");
-            Base(g, H("#7cc456"), H("#64a443"), rnd, new[] { H("#74bb50"), H("#86cc5f"), H("#70b54b") }, 26);
-            Tufts(g, rnd, 4, H("#5fa03f"));
+            // Few, soft tufts: the same tile repeats over whole streets, so anything loud becomes a pattern.
+            Base(g, H("#7cc456"), H("#64a443"), rnd, new[] { H("#77bf52"), H("#82c95c"), H("#74b94f") }, 22);
+            Tufts(g, rnd, 2, H("#6aad49"));
         });
         yield return ("1000", 100, g =>
         {
