@@ -58,7 +58,13 @@ public sealed class Tile : Component
             sr_Tile.Transform.LocalPosition = new Vector3(0, (sprite.Height - 100) / 100f * 0.5f, 0);
     }
 
-    public void Init_Depth() => sr_Tile.SortingOrder = TileManager.X_SIZEMAX - xy_Pos.xPos - xy_Pos.yPos;
+    public void Init_Depth()
+    {
+        sr_Tile.SortingOrder = TileManager.X_SIZEMAX - xy_Pos.xPos - xy_Pos.yPos;
+        // The grid overlay shares the open ground's layer: at the same order it draws over its own
+        // tile (it is made after it) and under the tiles in front, instead of under all of them.
+        if (sr_Grid != null) sr_Grid.SortingOrder = sr_Tile.SortingOrder;
+    }
 
     public void Set_Col_Size(int _size)
     {
