@@ -71,14 +71,28 @@ public sealed class GameFixture : IDisposable
         return WaitForCity();
     }
 
-    public GameFixture WaitForCity(float maxSeconds = 30)
+    /// <summary>
+    /// Steps until play has begun and stays in the scene that is loaded. The end of the intro may load
+    /// the scene again (a new player's intro city is cleared); the wait then goes on in the new scene.
+    /// </summary>
+    public GameFixture WaitForCity(float maxSeconds = 40)
     {
-        // A new player's intro ends in a scene reload; play begins on the scene that follows it.
         int frames = 0, max = (int)(maxSeconds * 60);
-        bool Playing() { var g = GameManager.Instance; return g.IsGameStart && !g.Is_Tuto_Intro && !g.Is_Tuto_Start; }
-        while (!Playing() && frames++ < max) Host.Frames(1);
-        if (!Playing()) throw new TimeoutException("the game did not start within " + maxSeconds + " s");
-        return this;
+        while (true)
+        {
+            if (frames >= max) throw new TimeoutException("the game did not start within " + maxSeconds + " s");
+            var gm = GameManager.Instance;
+            if (gm.IsGameStart)
+            {
+                // A reload asked for at the start of play happens at the end of that frame.
+                Host.Frames(2);
+                frames += 2;
+                if (GameManager.Instance == gm && gm.IsGameStart) return this;
+                continue;
+            }
+            Host.Frames(1);
+            frames++;
+        }
     }
 
     /// <summary>A new start of the game over the same data folder (a fresh world, the clock where it was).</summary>
