@@ -298,6 +298,14 @@ public sealed class ExRoadGrid : Component
 
     public void Close_ExGrid()
     {
+        // The tiles around the line's head took the wide touch shape; later taps must hit the tile under the finger.
+        for (int i = 0; i <= Last_Road_index && i < ExRoadList.Count; i++)
+        {
+            var t = ExRoadList[i].ParantTile;
+            if (t == null) continue;
+            t.Set_Col_Size(0);
+            foreach (var n in t.TileNodeList) n?.Set_Col_Size(0);
+        }
         // A line still on the map (the mode was switched mid-drag) must not leave road marks behind.
         Clear_Line();
         Tool.IsStartPosition = true;

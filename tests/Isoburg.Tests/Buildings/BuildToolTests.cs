@@ -334,4 +334,22 @@ public class BuildToolTests : IDisposable
         Assert.True(Tile(42, 40).IsRoad);
         Assert.Equal(3, _c.StreetFile().Count(r => r.Type == BUILDING_TYPE.ROAD));
     }
+
+    [Fact]
+    public void After_drawing_a_road_a_tap_beside_it_places_the_ghost_on_that_tile()
+    {
+        Tool.Button_RoadTool();
+        _c.Host.Frames(1);
+        _c.DragTiles(38, 36, 38, 44);
+        _c.Click(Button("UI_ROAD_SELECT/Bar/Button_Build_Ok"));
+        Assert.Equal(UISTATE.BUILD, UIM.UI_State);
+        Assert.True(Tile(38, 44).IsRoad);
+
+        Tool.BuildMode(Registry.Get_BuildingData(BUILDING_TYPE.BUSINESS, 0)!);
+        foreach (var (x, y) in new[] { (39, 40), (37, 38), (38, 45) })
+        {
+            _c.TapTile(x, y);
+            Assert.Equal(new Pos(x, y), Ghost.Parant_Tile!.xy_Pos);
+        }
+    }
 }
