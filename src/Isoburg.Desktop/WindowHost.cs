@@ -183,12 +183,20 @@ public sealed class WindowHost : IScriptHost
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Input.PressKey(Key.Escape);
     }
 
+    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
     void DrawFrame(SceneRenderer renderer)
     {
         Raylib.BeginTextureMode(_frame);
         var bg = SceneRenderer.BackgroundColor;
         Raylib.ClearBackground(new Raylib_cs.Color(bg.R, bg.G, bg.B, (byte)255));
+        // Colour blends as usual, but the frame's alpha stays opaque: the plain blend would write
+        // src.a² + dst.a·(1 − src.a) and leave see-through seams along every soft picture edge,
+        // darkening them on screen and in screenshots.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         renderer.Draw();
+        Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         _frameStale = false;
     }
