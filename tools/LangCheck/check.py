@@ -35,7 +35,7 @@ FIXED_KEYS = [
     "Is_Street_Open", "Is_Street_Opening_RightNow", "Message_Get_Gold",
     "Message_Get_Cash", "Get_Rewards", "SubQuest_Mission", "SubQuest_Change",
     "Quest_Alarm", "Playing", "Reservation_Get", "Reservation_None",
-    "Build_Complete", "Push", "Logout_Ok", "Google_Login", "Data_Saving",
+    "Build_Complete", "Push", "Logout_Ok", "Login_First", "Data_Saving",
     "Data_Loading", "Data_Load_Fail", "Data_Save_Success", "Data_Save_Fail",
     "Age_Error", "Ad_Request", "Ad_Reward",
     # reward kinds shown by name on the level-up panel

@@ -18,7 +18,7 @@ public sealed class GameServiceManager : Singleton<GameServiceManager>
     {
         if (!Is_login())
         {
-            PopupManager.Instance.ShowNoticePopup(LangManager.Instance.Get_Text("Google_Login"));
+            PopupManager.Instance.ShowNoticePopup(LangManager.Instance.Get_Text("Login_First"));
             return;
         }
         _IsLogin = false;

@@ -45,7 +45,7 @@ public sealed class LocalizationTests : IDisposable
         var keys = new[] { "Guest", "Not_Enough_Gold", "Not_Enough_Cash", "Is_Go_Shop", "Ad_Request", "Pause_Notice", "Game_Close_Ask",
             "Review_Ask", "Tuto_Skip_Ask", "Fever_Start", "UI_OK", "UI_Yes", "UI_No", "UI_Cancel", "UI_Loading", "Lang_Name", "Option_Title",
             "Option_Music", "Option_Sound", "Option_Language", "Quit_Button", "Review_Rate", "Review_Later", "Help_Upgrade", "Help_Fever",
-            "Help_Mission", "Help_Income", "Data_Save_Fail", "Data_Load_Fail", "Google_Login", "Logout_Ok" };
+            "Help_Mission", "Help_Income", "Data_Save_Fail", "Data_Load_Fail", "Login_First", "Logout_Ok" };
         var english = JsonDocument.Parse(Assets.LoadText("Language/txt_English")!).RootElement;
         for (int i = 0; i < (int)LANG.MAX; i++)
         {
