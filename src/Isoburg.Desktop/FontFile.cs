@@ -53,7 +53,7 @@ public sealed class FontFile
     {
         if (d.Length < 12) return false;
         var tag = U32(d, 0);
-        // 0x00010000 TrueType, 'OTTO' CFF, 'true' old Apple; collections are not supported by the rasteriser
+        // 0x00010000 TrueType, 'OTTO' CFF, 'true' an older TrueType tag; collections are not supported by the rasteriser
         if (tag != 0x00010000 && tag != 0x4F54544F && tag != 0x74727565) return false;
         int numTables = U16(d, 4);
         int cmap = -1, hhea = -1, head = -1;
