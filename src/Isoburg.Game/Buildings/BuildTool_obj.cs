@@ -40,6 +40,8 @@ public sealed class BuildTool_obj : Component
     {
         order_index = _index;
         Building_Data = _data;
+        // One name per kind, so scripts and the tutorial can point at an item.
+        GameObject.Name = "BuildTool_obj_" + _data.Type + "_" + _data.Index;
         var bm = BuildingManager.Instance;
         Building_Player_Data = bm.Get_BuildingLevelData(_data.Type, _data.Index);
         var ui = UIManager.Instance;
