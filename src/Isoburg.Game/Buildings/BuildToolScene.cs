@@ -94,8 +94,9 @@ public static class BuildToolScene
         var st = sheet.Transform;
         UIKit.Image(st, "Title_Back", "popup_title", new Vector2(0.5f, 0), new Vector2(0, -26), new Vector2(300, 72), sliced: true);
         UIKit.Label(st, "text_Title", UIKit.Key("Build_Button"), new Vector2(0.5f, 0), new Vector2(0, -22), new Vector2(280, 56), 34, Color.White, outline: true);
-        UIKit.Button(st, "Button_Cancel_BuildTool", null, tool.Button_Cancel_BuildTool, new Vector2(1, 0), new Vector2(-12, 12), new Vector2(72, 72), UIKit.Pic.Close)
-            .GameObject.AddComponent<UI_Button_Block>();
+        var close = UIKit.Button(st, "Button_Cancel_BuildTool", null, tool.Button_Cancel_BuildTool, new Vector2(1, 0), new Vector2(-12, 12), new Vector2(72, 72), UIKit.Pic.Close);
+        close.GameObject.AddComponent<UI_Button_Block>();
+        BackKey(root, close);
 
         string[] types = { "BUSINESS", "LEISURE", "DECORATION" };
         for (int t = 0; t < 3; t++)
@@ -230,6 +231,9 @@ public static class BuildToolScene
 
     // ---------------------------------------------------------------- tool panels
 
+    /// <summary>While the panel is shown, the back key presses its cancel button, as it does a popup's.</summary>
+    public static void BackKey(GameObject panel, UIButton cancel) => panel.AddComponent<Back_Key_UI>()._Cancel_Button = cancel;
+
     /// <summary>A bottom action bar with a hint line; returns the bar.</summary>
     static UIImage ActionBar(Transform root, string hint, out UIText hintText)
     {
@@ -254,7 +258,7 @@ public static class BuildToolScene
         var root = UIKit.FullScreen(parent, valid ? "UI_BUILD_SELECT" : "UI_BUILD_START").GameObject;
         var bar = ActionBar(root.Transform, UIKit.Key(valid ? "Build_Place_Hint" : "Build_Place_Blocked"), out var hint);
         if (!valid) hint.Color = new Color(200, 50, 40);
-        Act(bar.Transform, "Button_Cancel_Build_Page", UIKit.Key("UI_Cancel"), tool.Button_Cancel_Build_Page, -130, UIKit.Pic.ButtonRed);
+        BackKey(root, Act(bar.Transform, "Button_Cancel_Build_Page", UIKit.Key("UI_Cancel"), tool.Button_Cancel_Build_Page, -130, UIKit.Pic.ButtonRed));
         Act(bar.Transform, "Button_BuildOK", UIKit.Key("UI_OK"), tool.Button_BuildOK, 130,
             valid ? UIKit.Pic.ButtonGreen : UIKit.Pic.ButtonGrey, interactable: valid);
         return root;
@@ -268,7 +272,7 @@ public static class BuildToolScene
         var bar = ActionBar(root.Transform, UIKit.Key(valid ? "Build_Move_Hint" : "Build_Place_Blocked"), out var hint);
         if (!valid) hint.Color = new Color(200, 50, 40);
         Act(bar.Transform, "Button_Demolish", UIKit.Key("Build_Demolish"), () => tool.ExGrid.Button_Demolish(), -230, UIKit.Pic.ButtonRed, w: 200);
-        Act(bar.Transform, "Button_Cancel", UIKit.Key("UI_Cancel"), () => tool.ExGrid.Button_Cancel(), 0, UIKit.Pic.ButtonYellow, w: 200);
+        BackKey(root, Act(bar.Transform, "Button_Cancel", UIKit.Key("UI_Cancel"), () => tool.ExGrid.Button_Cancel(), 0, UIKit.Pic.ButtonYellow, w: 200));
         Act(bar.Transform, "Button_Ok", UIKit.Key("UI_OK"), () => tool.ExGrid.Button_Ok(), 230,
             valid ? UIKit.Pic.ButtonGreen : UIKit.Pic.ButtonGrey, interactable: valid, w: 200);
         return root;
@@ -290,8 +294,9 @@ public static class BuildToolScene
         }
         ModeButton(bar.Transform, "Button_BuilRoadMode", "icon_road", UIKit.Key("Build_Road"), tool.Button_BuilRoadMode, -200);
         ModeButton(bar.Transform, "Button_DemolishRoadMode", "icon_demolish", UIKit.Key("Build_Road_Demolish"), tool.Button_DemolishRoadMode, 40);
-        UIKit.Button(bar.Transform, "Button_Cancel_RoadTool", null, tool.Button_Cancel_RoadTool, new Vector2(0.5f, 1f), new Vector2(260, -30), new Vector2(84, 84), UIKit.Pic.Close)
-            .GameObject.AddComponent<UI_Button_Block>();
+        var close = UIKit.Button(bar.Transform, "Button_Cancel_RoadTool", null, tool.Button_Cancel_RoadTool, new Vector2(0.5f, 1f), new Vector2(260, -30), new Vector2(84, 84), UIKit.Pic.Close);
+        close.GameObject.AddComponent<UI_Button_Block>();
+        BackKey(root, close);
         return root;
     }
 
@@ -308,7 +313,7 @@ public static class BuildToolScene
     {
         var root = UIKit.FullScreen(parent, "UI_ROAD_SELECT").GameObject;
         var bar = ActionBar(root.Transform, UIKit.Key("RoadTool_Build"), out _);
-        Act(bar.Transform, "Button_Build_Cancel", UIKit.Key("UI_Cancel"), () => BuildToolManager.Instance.ExRoadGrid_.Button_Build_Cancel(), -130, UIKit.Pic.ButtonRed);
+        BackKey(root, Act(bar.Transform, "Button_Build_Cancel", UIKit.Key("UI_Cancel"), () => BuildToolManager.Instance.ExRoadGrid_.Button_Build_Cancel(), -130, UIKit.Pic.ButtonRed));
         Act(bar.Transform, "Button_Build_Ok", UIKit.Key("UI_OK"), () => BuildToolManager.Instance.ExRoadGrid_.Button_Build_Ok(), 130, UIKit.Pic.ButtonGreen);
         return root;
     }
@@ -319,7 +324,7 @@ public static class BuildToolScene
         var tool = BuildToolManager.Instance;
         var root = UIKit.FullScreen(parent, "UI_DEMOLISH_SELECT").GameObject;
         var bar = ActionBar(root.Transform, UIKit.Key("RoadTool_Demolish"), out _);
-        Act(bar.Transform, "Button_Cancel_DemolishRoadMode", UIKit.Key("UI_Cancel"), tool.Button_Cancel_DemolishRoadMode, -130, UIKit.Pic.ButtonYellow);
+        BackKey(root, Act(bar.Transform, "Button_Cancel_DemolishRoadMode", UIKit.Key("UI_Cancel"), tool.Button_Cancel_DemolishRoadMode, -130, UIKit.Pic.ButtonYellow));
         Act(bar.Transform, "Button_Demolish_Ok", UIKit.Key("Build_Demolish"), tool.Button_Demolish_Ok, 130, UIKit.Pic.ButtonRed);
         return root;
     }

@@ -152,8 +152,9 @@ public static class HudScene
         var ft = frame.Transform;
         UIKit.Image(ft, "Title_Back", "popup_title", new Vector2(0.5f, 0), new Vector2(0, -20), new Vector2(340, 76), sliced: true);
         UIKit.Label(ft, "text_Title", UIKit.Key(titleKey), new Vector2(0.5f, 0), new Vector2(0, -16), new Vector2(320, 60), 34, Color.White, outline: true);
-        UIKit.Button(ft, "Button_Close", null, () => UIManager.Instance.Button_Close(), new Vector2(1, 0), new Vector2(-10, 10), new Vector2(72, 72), UIKit.Pic.Close)
-            .GameObject.AddComponent<UI_Button_Block>();
+        var close = UIKit.Button(ft, "Button_Close", null, () => UIManager.Instance.Button_Close(), new Vector2(1, 0), new Vector2(-10, 10), new Vector2(72, 72), UIKit.Pic.Close);
+        close.GameObject.AddComponent<UI_Button_Block>();
+        BuildToolScene.BackKey(root, close);
         var content = UIKit.Rect(ft, "Contents", TL, new Vector2(20, 80), new Vector2(648, 1280 - TOP_BAR_HEIGHT - BOTTOM_MENU_HEIGHT - 124));
         // Placeholder until this tab's feature arrives; its builder replaces the contents.
         var ph = UIKit.Rect(content.Transform, "Placeholder", TL, Vector2.Zero, new Vector2(648, 600));

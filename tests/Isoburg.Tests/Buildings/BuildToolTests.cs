@@ -352,4 +352,29 @@ public class BuildToolTests : IDisposable
             Assert.Equal(new Pos(x, y), Ghost.Parant_Tile!.xy_Pos);
         }
     }
+
+    [Fact]
+    public void The_back_key_steps_out_of_the_tools_like_their_cancel_buttons()
+    {
+        Open_And_Choose(BUILDING_TYPE.BUSINESS, 0);
+        Assert.Equal(UISTATE.BUILD_SELECT, UIM.UI_State);
+        _c.Host.Key(Key.Escape);
+        Assert.Equal(UISTATE.BUILD_TOOL, UIM.UI_State);
+        Assert.False(Ghost.GameObject.ActiveSelf);
+        _c.Host.Wait(0.25f);
+        _c.Host.Key(Key.Escape);
+        Assert.Equal(UISTATE.BUILD, UIM.UI_State);
+        Assert.Empty(UIM.Cancel_Button_List);
+
+        Tool.Button_RoadTool();
+        _c.Host.Key(Key.Escape);
+        Assert.Equal(UISTATE.BUILD, UIM.UI_State);
+        Assert.False(Tool.IsRoadMode);
+
+        var b = Lift(40, 40);
+        _c.Host.Key(Key.Escape);
+        Assert.Equal(UISTATE.BUILD, UIM.UI_State);
+        Assert.True(b.obj_Render.ActiveSelf);
+        Assert.Empty(UIM.Cancel_Button_List);
+    }
 }
