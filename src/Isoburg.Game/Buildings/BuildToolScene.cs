@@ -288,7 +288,8 @@ public static class BuildToolScene
         for (int i = 0; i < 2; i++)
         {
             float x = i == 0 ? -200 : 40;
-            var on = UIKit.Image(bar.Transform, "obj_Road_Toggle_" + i, "toggle_on", new Vector2(0.5f, 1f), new Vector2(x, -16), new Vector2(232, 104), sliced: true);
+            var on = UIKit.Image(bar.Transform, "obj_Road_Toggle_" + i, null, new Vector2(0.5f, 1f), new Vector2(x, -14), new Vector2(236, 108));
+            on.Color = new Color(255, 200, 40);
             on.GameObject.SetActive(false);
             tool.obj_Road_Toggle[i] = on.GameObject;
         }

@@ -39,6 +39,9 @@ public sealed class UIManager : Singleton<UIManager>
     public void Init_UIManager()
     {
         var gm = GameManager.Instance;
+        // A roll started during loading would count over the values taken over here.
+        StopRoutine(Col_Gold);
+        StopRoutine(Col_Cash);
         Gold_Num = gm.Gold;
         Cash_Num = gm.Cash;
         Exp_Num = gm.Player_Exp;
