@@ -114,6 +114,18 @@ public class UIManagerTests : IDisposable
     }
 
     [Fact]
+    public void Taking_over_the_wallet_stops_a_roll_started_before_it()
+    {
+        var gm = UiScene.GM;
+        UI.Gold_Num = 0;
+        gm.Gold = 800;
+        UI.Update_TopUI();          // a gain during loading starts a roll from 0
+        UI.Init_UIManager();
+        var seen = Watch(UI.text_Gold!, 150);
+        Assert.All(seen, t => Assert.Equal("800", t));
+    }
+
+    [Fact]
     public void Cash_rolls_like_gold_and_the_level_label_follows()
     {
         var gm = UiScene.GM;
