@@ -138,6 +138,12 @@ public static class HudScene
         UIKit.Image(build.Transform, "Icon", "icon_build", new Vector2(0.5f, 0.5f), new Vector2(0, -12), new Vector2(78, 78));
         UIKit.Label(build.Transform, "Text", UIKit.Key("Build_Button"), new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(120, 34), 24, Color.White, outline: true).RaycastTarget = false;
 
+        // Options (sound switches, language) from the city view, under the cash counter.
+        var option = UIKit.Button(buildPage, "Button_Option", null, () => PopupManager.Instance.Show_Option_Popup(),
+            new Vector2(1, 0), new Vector2(-16, TOP_BAR_HEIGHT + 14), new Vector2(76, 76), "icon_options");
+        option.GetComponent<UIImage>()!.Type = ImageType.Simple;
+        option.GameObject.AddComponent<UI_Button_Block>();
+
         var road = UIKit.Button(buildPage, "Button_RoadTool", null, tool.Button_RoadTool, new Vector2(1, 1), new Vector2(-18, -(BOTTOM_MENU_HEIGHT + 152)), new Vector2(124, 124), UIKit.Pic.ButtonBlue);
         road.GameObject.AddComponent<UI_Button_Block>();
         UIKit.Image(road.Transform, "Icon", "icon_road", new Vector2(0.5f, 0.5f), new Vector2(0, -12), new Vector2(78, 78));

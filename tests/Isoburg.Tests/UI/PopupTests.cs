@@ -16,6 +16,22 @@ public sealed class PopupTests : IDisposable
     void Tap(UIButton b) => _f.Host.Tap(b.ScreenCenter);
 
     [Fact]
+    public void The_city_views_option_button_opens_the_options_and_the_back_key_closes_them()
+    {
+        _f.BootToCity();
+        var button = World.FindObjectsOfType<UIButton>().Single(b => b.Name == "Button_Option");
+        Tap(button);
+        Assert.True(Pm.Option_Popup!.GameObject.ActiveInHierarchy);
+        _f.Host.Key(Key.Escape);
+        _f.Host.Frames(30);
+        Assert.False(Pm.Option_Popup.GameObject.ActiveInHierarchy);
+        // In a tool state the city view's buttons are gone with the base menu.
+        BuildToolManager.Instance.Button_Build();
+        _f.Host.Frames(1);
+        Assert.False(button.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_notice_shown_again_takes_the_new_text_and_action_and_replays_its_opening()
     {
         _f.BootToCity();
