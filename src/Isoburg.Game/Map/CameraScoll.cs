@@ -138,7 +138,12 @@ public sealed class CameraScoll : Singleton<CameraScoll>
         {
             var step = a * Zoom_Speed;
             if ((step > 0 && cam.OrthographicSize > Zoom_Min) || (step <= 0 && cam.OrthographicSize < Zoom_Max))
-                cam.OrthographicSize -= step;
+            {
+                // One step may pass a limit, but a burst of wheel notches in one frame must not
+                // turn the size negative (the map vanishes): the pass stays within half an axis unit.
+                float pass = 0.5f * Zoom_Speed;
+                cam.OrthographicSize = Math.Clamp(cam.OrthographicSize - step, Zoom_Min - pass, Zoom_Max + pass);
+            }
             Update_Carmera_Move_Max();
         }
         if (pinch)

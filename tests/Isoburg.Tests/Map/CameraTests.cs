@@ -107,6 +107,14 @@ public class CameraTests
         Put(w, 5f);
         w.Host.Wheel(360, 640, 5f);
         Assert.Equal(5f, w.Cam.MainCamera.OrthographicSize); // at the inner limit zooming in stops
+
+        // A fast wheel sends many notches in one frame: the pass past a limit stays small.
+        Put(w, 12f);
+        w.Host.Wheel(360, 640, 40f);
+        Assert.Equal(3f, w.Cam.MainCamera.OrthographicSize);
+        Put(w, 5f);
+        w.Host.Wheel(360, 640, -40f);
+        Assert.Equal(14f, w.Cam.MainCamera.OrthographicSize);
     }
 
     [Fact]
