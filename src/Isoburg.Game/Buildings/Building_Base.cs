@@ -215,6 +215,16 @@ public class Building_Base : Component
         return 85 - t.xy_Pos.xPos - t.xy_Pos.yPos;
     }
 
+    /// <summary>Fills a period bar from its left end: the part of <paramref name="period"/> seconds already gone.</summary>
+    protected static void Set_Period_Fill(Transform? fill, float width, TimeSpan left, float oneSecond, int period)
+    {
+        if (fill == null) return;
+        float f = period <= 0 ? 1f : 1f - (float)(left.TotalSeconds - oneSecond) / period;
+        f = Math.Clamp(f, 0f, 1f);
+        fill.LocalScale = new Vector3(f, 1, 1);
+        fill.LocalPosition = new Vector3(-width * (1 - f) * 0.5f, 0, 0);
+    }
+
     /// <summary>Cycles an animated kind's frames (T_i_0 .. T_i_n-1) on the building picture.</summary>
     protected void Start_Frames(float framesPerSecond)
     {

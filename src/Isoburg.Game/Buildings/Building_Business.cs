@@ -99,15 +99,7 @@ public class Building_Business : Building_Base
         }
     }
 
-    void Update_Loading_Fill()
-    {
-        if (tr_Loading_Fill == null) return;
-        var period = Business_Data.Second;
-        float f = period <= 0 ? 1f : 1f - (float)(GoldTimer.TotalSeconds - OneSecond) / period;
-        f = Math.Clamp(f, 0f, 1f);
-        tr_Loading_Fill.LocalScale = new Vector3(f, 1, 1);
-        tr_Loading_Fill.LocalPosition = new Vector3(-_fillWidth * (1 - f) * 0.5f, 0, 0);
-    }
+    void Update_Loading_Fill() => Set_Period_Fill(tr_Loading_Fill, _fillWidth, GoldTimer, OneSecond, Business_Data.Second);
 
     /// <summary>Sets the width (world units) of the full income bar so the fill grows from its left end.</summary>
     public void Set_Fill_Width(float w) => _fillWidth = w;

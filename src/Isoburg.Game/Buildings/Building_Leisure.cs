@@ -15,33 +15,17 @@ public class Building_Leisure : Building_Base
     public GameObject obj_Creat_Loading_Only_Img = null!;
     public Transform? tr_Loading_Fill;
 
-    const float BarWidth = 0.6f;
-
     protected override void Awake()
     {
         // The heart marker and period bar hang over the picture like a business building's gold marker.
-        var loading = new GameObject("tr_Re_Loading", Transform);
-        tr_Re_Loading = loading.Transform;
-        obj_Fever = new GameObject("obj_Fever", loading.Transform);
-        obj_Fever_Img = new GameObject("obj_Fever_Img", obj_Fever.Transform);
-        BuildingsScene.Marker_Sprite(obj_Fever_Img, "heart_marker", 0);
-        var col = obj_Fever_Img.AddComponent<PolygonCollider>();
-        col.Layer = BuildingsScene.COL_LAYER_MARKER;
-        col.Priority = 5;
-        col.Points = new[] { new Vector2(-0.32f, 0.36f), new Vector2(-0.32f, -0.36f), new Vector2(0.32f, -0.36f), new Vector2(0.32f, 0.36f) };
-        col.Tapped += () => Button_GetGold(false);
-        obj_Gold_Decrease = new GameObject("obj_Gold_Decrease", obj_Fever_Img.Transform) { LocalPosition = new Vector3(0.22f, 0.2f, 0) };
-        BuildingsScene.Marker_Sprite(obj_Gold_Decrease, "noroad_sign", 1);
-        obj_Fever.SetActive(false);
-        obj_Gold_Decrease.SetActive(false);
-
-        obj_Creat_Loading_Main = new GameObject("obj_Creat_Loading_Main", loading.Transform);
-        obj_Creat_Loading_Only_Img = new GameObject("obj_Creat_Loading_Only_Img", obj_Creat_Loading_Main.Transform);
-        BuildingsScene.Marker_Sprite(obj_Creat_Loading_Only_Img, "income_bar_back", 0);
-        var fill = new GameObject("Fill", obj_Creat_Loading_Only_Img.Transform);
-        BuildingsScene.Marker_Sprite(fill, "heart_bar_fill", 1);
-        tr_Loading_Fill = fill.Transform;
-        obj_Creat_Loading_Main.SetActive(false);
+        var m = BuildingsScene.Add_Income_Markers(GameObject, "obj_Fever", "heart_marker", "heart_bar_fill", () => Button_GetGold(false));
+        tr_Re_Loading = m.Loading;
+        obj_Fever = m.Marker;
+        obj_Fever_Img = m.MarkerImg;
+        obj_Gold_Decrease = m.NoRoad;
+        obj_Creat_Loading_Main = m.Bar;
+        obj_Creat_Loading_Only_Img = m.BarImg;
+        tr_Loading_Fill = m.Fill;
     }
 
     // ---- set-up ----
@@ -123,15 +107,7 @@ public class Building_Leisure : Building_Base
         }
     }
 
-    void Update_Loading_Fill()
-    {
-        if (tr_Loading_Fill == null) return;
-        var period = Leisure_Data.Second;
-        float f = period <= 0 ? 1f : 1f - (float)(FeverTimer.TotalSeconds - OneSecond) / period;
-        f = Math.Clamp(f, 0f, 1f);
-        tr_Loading_Fill.LocalScale = new Vector3(f, 1, 1);
-        tr_Loading_Fill.LocalPosition = new Vector3(-BarWidth * (1 - f) * 0.5f, 0, 0);
-    }
+    void Update_Loading_Fill() => Set_Period_Fill(tr_Loading_Fill, BuildingsScene.IncomeMarkers.BarWidth, FeverTimer, OneSecond, Leisure_Data.Second);
 
     // ---- hearts ----
 

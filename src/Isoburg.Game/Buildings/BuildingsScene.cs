@@ -108,35 +108,49 @@ public static class BuildingsScene
 
     static void Add_Business_Markers(Building_Business b, GameObject root)
     {
-        var loading = new GameObject("tr_Re_Loading", root.Transform);
-        b.tr_Re_Loading = loading.Transform;
+        var m = Add_Income_Markers(root, "obj_Gold", "gold_marker", "income_bar_fill", b.Button_GetGold);
+        b.tr_Re_Loading = m.Loading;
+        b.obj_Gold = m.Marker;
+        b.obj_Gold_Img = m.MarkerImg;
+        b.obj_Gold_Decrease = m.NoRoad;
+        b.obj_Creat_Loading_Main = m.Bar;
+        b.obj_Creat_Loading_Only_Img = m.BarImg;
+        b.tr_Loading_Fill = m.Fill;
+        b.Set_Fill_Width(IncomeMarkers.BarWidth);
+    }
 
-        var gold = new GameObject("obj_Gold", loading.Transform);
-        b.obj_Gold = gold;
-        var goldImg = new GameObject("obj_Gold_Img", gold.Transform);
-        b.obj_Gold_Img = goldImg;
-        Marker_Sprite(goldImg, "gold_marker", 0);
-        var goldCol = goldImg.AddComponent<PolygonCollider>();
-        goldCol.Layer = COL_LAYER_MARKER;
-        goldCol.Priority = 5;
-        goldCol.Points = new[] { new Vector2(-0.32f, 0.36f), new Vector2(-0.32f, -0.36f), new Vector2(0.32f, -0.36f), new Vector2(0.32f, 0.36f) };
-        goldCol.Tapped += b.Button_GetGold;
-        var noRoad = new GameObject("obj_Gold_Decrease", goldImg.Transform) { LocalPosition = new Vector3(0.22f, 0.2f, 0) };
-        b.obj_Gold_Decrease = noRoad;
+    /// <summary>The collect marker (tappable, with its no-road sign) and the period bar of an earning building.</summary>
+    internal readonly record struct IncomeMarkers(Transform Loading, GameObject Marker, GameObject MarkerImg, GameObject NoRoad,
+        GameObject Bar, GameObject BarImg, Transform Fill)
+    {
+        /// <summary>Width of the full period bar in world units.</summary>
+        public const float BarWidth = 0.6f;
+    }
+
+    /// <summary>Builds an earning building's marker and bar under <paramref name="root"/>, both hidden.</summary>
+    internal static IncomeMarkers Add_Income_Markers(GameObject root, string markerName, string markerPic, string fillPic, Action onTap)
+    {
+        var loading = new GameObject("tr_Re_Loading", root.Transform);
+        var marker = new GameObject(markerName, loading.Transform);
+        var markerImg = new GameObject(markerName + "_Img", marker.Transform);
+        Marker_Sprite(markerImg, markerPic, 0);
+        var col = markerImg.AddComponent<PolygonCollider>();
+        col.Layer = COL_LAYER_MARKER;
+        col.Priority = 5;
+        col.Points = new[] { new Vector2(-0.32f, 0.36f), new Vector2(-0.32f, -0.36f), new Vector2(0.32f, -0.36f), new Vector2(0.32f, 0.36f) };
+        col.Tapped += onTap;
+        var noRoad = new GameObject("obj_Gold_Decrease", markerImg.Transform) { LocalPosition = new Vector3(0.22f, 0.2f, 0) };
         Marker_Sprite(noRoad, "noroad_sign", 1);
-        gold.SetActive(false);
+        marker.SetActive(false);
         noRoad.SetActive(false);
 
         var bar = new GameObject("obj_Creat_Loading_Main", loading.Transform);
-        b.obj_Creat_Loading_Main = bar;
         var barImg = new GameObject("obj_Creat_Loading_Only_Img", bar.Transform);
-        b.obj_Creat_Loading_Only_Img = barImg;
         Marker_Sprite(barImg, "income_bar_back", 0);
         var fill = new GameObject("Fill", barImg.Transform);
-        Marker_Sprite(fill, "income_bar_fill", 1);
-        b.tr_Loading_Fill = fill.Transform;
-        b.Set_Fill_Width(0.6f);
+        Marker_Sprite(fill, fillPic, 1);
         bar.SetActive(false);
+        return new IncomeMarkers(loading.Transform, marker, markerImg, noRoad, bar, barImg, fill.Transform);
     }
 
     internal static SpriteRenderer Marker_Sprite(GameObject go, string name, int order)
