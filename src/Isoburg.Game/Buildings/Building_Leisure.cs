@@ -124,6 +124,9 @@ public class Building_Leisure : Building_Base
         Gold_Get_Time = now.AddSeconds(Leisure_Data.Second);
         if (SaveData != null) SaveData.Gold_Get_Time = BuildingManager.TimeToText(Gold_Get_Time);
         FeverTimer = Gold_Get_Time - now;
+        // The bar may stand still (a full gauge) before its next step: show the new period empty now.
+        OneSecond = 0;
+        Update_Loading_Fill();
     }
 
     void Start_Next_Period()

@@ -50,7 +50,12 @@ public class LeisureDecoTests : IDisposable
     {
         var b = ReadyLeisure(true);
         var fever = FeverManager.Instance;
-        fever.GetPoint(100);
+        fever.GetPoint(95);
+        b.Button_GetGold(false);                     // these hearts fill the gauge
+        Assert.Equal(0f, b.tr_Loading_Fill!.LocalScale.X, 2); // the new period's bar starts empty, paused or not
+        b.FeverTimer = TimeSpan.Zero;
+        b.IsCreat = true;
+        b.obj_Fever.SetActive(true);
         _f.Host.Frames(1);
         Assert.False(b.IsCreat);
         Assert.False(b.obj_Fever.ActiveInHierarchy);
