@@ -212,17 +212,9 @@ public sealed class ExGridSprite : Component
     {
         if (ChoiceBuilding == null) return;
         var b = ChoiceBuilding;
-        var tool = BuildToolManager.Instance;
         TileManager.Instance.Set_TileGrideEnable(false, false);
         b.Set_ParantTile(Origin_Tile ?? b.ParantTile!, false);
-        b.obj_Render.SetActive(true);
-        tool.IsStartPosition = true;
-        Close_ExGrid();
-        tool.IsMovingMode = false;
-        obj_Choice_BuildingUI.SetActive(false);
-        UIManager.Instance.Update_UIState(UISTATE.BUILD, "");
-        Is_Long_Touch = false;
-        ChoiceBuilding = null;
+        End_Move(b);
     }
 
     public void Button_Demolish()
@@ -235,11 +227,17 @@ public sealed class ExGridSprite : Component
     {
         if (ChoiceBuilding == null) return;
         var b = ChoiceBuilding;
-        var tool = BuildToolManager.Instance;
         int street = (Origin_Tile ?? b.ParantTile)?.Street_Index ?? 0;
         b.Demolish();
         BuildingManager.Instance.Start_Save_BuildingPos(street);
         TileManager.Instance.Set_TileGrideEnable(false, false);
+        End_Move(b);
+    }
+
+    /// <summary>Closes a move (put back or demolished; the grid is already off): the picture shown, the city view again.</summary>
+    void End_Move(Building_Base b)
+    {
+        var tool = BuildToolManager.Instance;
         b.obj_Render.SetActive(true);
         tool.IsStartPosition = true;
         Close_ExGrid();
