@@ -16,6 +16,13 @@ public sealed class Auto_Lang_UI : Component
         LangController.getLangController().SetText_tag(Key, false, _label);
     }
 
+    /// <summary>Fills the label again from its key (after a language change).</summary>
+    public void Refresh()
+    {
+        var label = _label ?? GetComponent<UIText>();
+        if (label != null && Key.Length > 0) label.Text = LangManager.Instance.Get_Text(Key);
+    }
+
     protected override void OnDestroy()
     {
         if (_label != null) LangController.getLangController().RemoveTxtObject(_label);

@@ -75,12 +75,23 @@ public sealed class LangManager : Singleton<LangManager>
     public void Choose_Language(LANG lang)
     {
         Change((int)lang);
+        Refresh_Labels();
         GameManager.Instance.Language = CurrentLang;
         Preferences.SetString(ChoiceKey, CurrentLang.ToString());
     }
 
     /// <summary>Switches to a language at once (options, tests); labels registered under a key are re-filled.</summary>
-    public void Set_Language(LANG lang) => Change((int)lang);
+    public void Set_Language(LANG lang) { Change((int)lang); Refresh_Labels(); }
+
+    /// <summary>
+    /// Labels that took their text when their screen was built (top bar, tabs, buttons) are not in the
+    /// key register: they are filled again too, shown or not, so no text stays in the old language.
+    /// </summary>
+    static void Refresh_Labels()
+    {
+        foreach (var t in World.FindObjectsOfType<LangText>(includeInactive: true)) t.Refresh();
+        foreach (var a in World.FindObjectsOfType<Auto_Lang_UI>(includeInactive: true)) a.Refresh();
+    }
 
     /// <summary>
     /// The device language as the engine names it: a language name as given, otherwise the locale

@@ -16,6 +16,19 @@ public sealed class PopupTests : IDisposable
     void Tap(UIButton b) => _f.Host.Tap(b.ScreenCenter);
 
     [Fact]
+    public void Choosing_a_language_refills_the_labels_built_with_the_screens()
+    {
+        _f.BootToCity("French");
+        var tab = World.FindObjectsOfType<UIButton>().Single(b => b.Name == "Button_UI_SHOP").GetComponentInChildren<UIText>()!;
+        var hidden = World.FindObjectsOfType<LangText>(true).First(t => !t.GameObject.ActiveInHierarchy);
+        Assert.Equal(LangManager.Instance.Get_Text("Tab_Shop"), tab.Text);
+        LangManager.Instance.Choose_Language(LANG.Thai);
+        Assert.Equal(LangManager.Instance.Get_Text("Tab_Shop"), tab.Text);
+        Assert.Equal(LangManager.Instance.Get_Text(hidden.Key), hidden.GetComponent<UIText>()!.Text);
+        Assert.NotEqual("Boutique", tab.Text);
+    }
+
+    [Fact]
     public void The_city_views_option_button_opens_the_options_and_the_back_key_closes_them()
     {
         _f.BootToCity();
