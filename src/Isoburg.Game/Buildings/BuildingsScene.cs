@@ -153,6 +153,15 @@ public static class BuildingsScene
         return new IncomeMarkers(loading.Transform, marker, markerImg, noRoad, bar, barImg, fill.Transform);
     }
 
+    static GameObject Road_Mark(Transform parent, string name, string pic, int order)
+    {
+        var go = new GameObject(name, parent);
+        var sr = Marker_Sprite(go, pic, order);
+        sr.SortingLayer = LAYER_ROAD;
+        go.SetActive(false);
+        return go;
+    }
+
     internal static SpriteRenderer Marker_Sprite(GameObject go, string name, int order)
     {
         var sr = go.AddComponent<SpriteRenderer>();
@@ -174,21 +183,9 @@ public static class BuildingsScene
         r.sr_Render = render.AddComponent<SpriteRenderer>();
         r.sr_Render.SortingLayer = LAYER_ROAD;
 
-        var grid = new GameObject("obj_Road_Grid", rePos.Transform);
-        var gsr = grid.AddComponent<SpriteRenderer>();
-        gsr.Sprite = Assets.LoadSprite(MapSheet, "road_grid");
-        gsr.SortingLayer = LAYER_ROAD;
-        gsr.SortingOrder = 1000;
-        r.obj_Road_Grid = grid;
-        grid.SetActive(false);
-
-        var remove = new GameObject("obj_Remove_Gride", rePos.Transform);
-        var rsr = remove.AddComponent<SpriteRenderer>();
-        rsr.Sprite = Assets.LoadSprite(MapSheet, "road_grid_select");
-        rsr.SortingLayer = LAYER_ROAD;
-        rsr.SortingOrder = 1001;
-        r.obj_Remove_Gride = remove;
-        remove.SetActive(false);
+        // The road-mode grid and the demolish selection lie on the road itself, over every piece.
+        r.obj_Road_Grid = Road_Mark(rePos.Transform, "obj_Road_Grid", "road_grid", 1000);
+        r.obj_Remove_Gride = Road_Mark(rePos.Transform, "obj_Remove_Gride", "road_grid_select", 1001);
 
         var colGo = new GameObject("Col", rePos.Transform);
         r.Col = colGo.AddComponent<PolygonCollider>();
