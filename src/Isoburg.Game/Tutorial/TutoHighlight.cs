@@ -25,6 +25,8 @@ public sealed class TutoHighlight : Component
     public Action? Operation;
     /// <summary>Map steps: the layer stays away so tiles can be touched and dragged.</summary>
     public bool Leave_Map_Open;
+    /// <summary>Fills in what is known only once the game has loaded (prices).</summary>
+    public Action? On_Show;
 
     public Rect? Target_Rect { get; private set; }
     float _t;
@@ -33,6 +35,7 @@ public sealed class TutoHighlight : Component
     {
         _t = 0;
         obj_Block?.GameObject.SetActive(!Leave_Map_Open);
+        On_Show?.Invoke();
         Place();
     }
 

@@ -40,6 +40,8 @@ public sealed partial class TutorialManager
             .Concat(Demolish_Second_3).Concat(Demolish_Second_All);
 
     public Vector3 originPos;
+    /// <summary>A second object a step shows beside its step object (the road lesson's frame); hidden with it.</summary>
+    GameObject? _obj_Also;
     public List<Tile> _Tuto_List = new();
     public List<Tile> _OriginalList = new();
     public bool Is_Road_Lesson { get; private set; }
@@ -182,7 +184,7 @@ public sealed partial class TutorialManager
 
     void Tuto_Road_Popup()
     {
-        Show_Step_Object("obj_Road_Popup");
+        _obj_Also = Show_Step_Object("obj_Road_Popup");
         Show_Step_Object("obj_Block_Ok");
     }
 

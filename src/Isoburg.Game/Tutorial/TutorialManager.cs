@@ -125,6 +125,13 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
         // One tutorial at a time: a topic met during another one waits for its next event.
         if (Is_Running)
         {
+            var gm = GameManager.Instance;
+            int i = (int)_type;
+            if (i >= 0 && i < gm.Is_Tuto_Type.Length && !gm.Is_Tuto_Type[i])
+            {
+                gm.Is_Tuto_Type[i] = true;
+                GameDataManager.Instance.StartSavingGameData();
+            }
             Log.Info($"Tutorial: {_type} is not started while the {Ing_Table_Name} tutorial runs.");
             return;
         }
@@ -166,11 +173,7 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
             }
             if (obj_Bottom_UI != null && obj_Bottom_UI.ActiveSelf != d.Is_Bottom_UI) Show_Bottom(d.Is_Bottom_UI);
             if (obj_Skip != null && obj_Skip.ActiveSelf != d.Is_Skip) obj_Skip.SetActive(d.Is_Skip);
-            if (_obj != null)
-            {
-                _obj.SetActive(false);
-                _obj = null;
-            }
+            Hide_Step_Object();
             bool known = d.Invoke != NO_ACTION && _actions.ContainsKey(d.Invoke);
             if (d.Invoke != NO_ACTION && !known)
                 Log.Warn($"Tutorial: {Ing_Table_Name} step {Tuto_Index} names an unknown action '{d.Invoke}'; it is shown as a plain talk step.");
@@ -243,6 +246,8 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
 
     void Hide_Step_Object()
     {
+        _obj_Also?.SetActive(false);
+        _obj_Also = null;
         if (_obj == null) return;
         _obj.SetActive(false);
         _obj = null;

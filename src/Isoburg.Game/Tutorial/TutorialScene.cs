@@ -37,7 +37,8 @@ public static class TutorialScene
         // Step objects first, so the talk boxes, tap layers and skip button draw over them.
         Build_Step_Objects(t, tm);
 
-        tm.TalkBoxList[(int)TUTO_TALKBOX.UP] = TalkBox(t, "TalkBox_Up", 122);
+        // The upper box sits under the top bar and the skip button.
+        tm.TalkBoxList[(int)TUTO_TALKBOX.UP] = TalkBox(t, "TalkBox_Up", HudScene.TOP_BAR_HEIGHT + 66);
         tm.TalkBoxList[(int)TUTO_TALKBOX.DOWN] = TalkBox(t, "TalkBox_Down", 1280 - HudScene.BOTTOM_MENU_HEIGHT - 270);
 
         for (int i = 0; i < tm.obj_Rayer.Length; i++)
@@ -47,7 +48,8 @@ public static class TutorialScene
             tm.obj_Rayer[i] = layer;
         }
 
-        var skip = UIKit.Button(t, "Button_Skip", UIKit.Key("UI_Skip"), tm.Button_Skip, new Vector2(1, 0), new Vector2(-16, 16), new Vector2(150, 64), UIKit.Pic.ButtonGrey, 28);
+        // Top left under the bar: the options button has the right.
+        var skip = UIKit.Button(t, "Button_Skip", UIKit.Key("UI_Skip"), tm.Button_Skip, TL, new Vector2(16, HudScene.TOP_BAR_HEIGHT + 8), new Vector2(150, 60), UIKit.Pic.ButtonGrey, 26);
         skip.GameObject.AddComponent<UI_Button_Block>();
         skip.GameObject.SetActive(false);
         tm.obj_Skip = skip.GameObject;
@@ -162,19 +164,23 @@ public static class TutorialScene
     }
 
     /// <summary>A panel of the tutorial's own (street offer, finish-now), centred, with an optional button picture.</summary>
-    static (UIImage panel, UIImage? button) Panel(Transform parent, string titleKey, string msgKey, string? buttonKey, string? icon, string amount)
+    static (UIImage panel, UIImage? button) Panel(TutoHighlight h, string titleKey, string msgKey, string? buttonKey, string? icon, Func<int>? amount)
     {
-        var panel = UIKit.Image(parent, "Panel", UIKit.Pic.PopupFrame, Center, new Vector2(0, 60), new Vector2(560, 400), sliced: true);
+        var parent = h.Transform;
+        var panel = UIKit.Image(parent, "Panel", UIKit.Pic.PopupFrame, Center, new Vector2(0, 80), new Vector2(560, 480), sliced: true);
         if (panel.Sprite == null) panel.Color = UIKit.PanelTint;
         var pt = panel.Transform;
         UIKit.Image(pt, "Title_Back", "popup_title", new Vector2(0.5f, 0), new Vector2(0, -18), new Vector2(340, 72), sliced: true);
         UIKit.Label(pt, "text_Title", UIKit.Key(titleKey), new Vector2(0.5f, 0), new Vector2(0, -14), new Vector2(320, 58), 32, Color.White, outline: true).RaycastTarget = false;
-        UIKit.Label(pt, "text_msg", UIKit.Key(msgKey), new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(480, 130), 28).RaycastTarget = false;
+        // The price above the text, so an arrow on the button never hides it.
         if (icon != null)
         {
-            UIKit.Image(pt, "Icon", icon, new Vector2(0.5f, 0), new Vector2(-50, 220), new Vector2(64, 64));
-            UIKit.Label(pt, "text_Amount", amount, new Vector2(0.5f, 0), new Vector2(30, 220), new Vector2(140, 60), 34, UIKit.TextDark, TextAnchor.MiddleLeft).RaycastTarget = false;
+            UIKit.Image(pt, "Icon", icon, new Vector2(0.5f, 0), new Vector2(-44, 78), new Vector2(64, 64));
+            var label = UIKit.Label(pt, "text_Amount", "", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(160, 60), 36, UIKit.TextDark, TextAnchor.MiddleLeft, outline: false);
+            label.Pivot = new Vector2(0, 0);
+            if (amount != null) h.On_Show += () => label.Text = UIManager.Get_CommaInt(amount());
         }
+        UIKit.Label(pt, "text_msg", UIKit.Key(msgKey), new Vector2(0.5f, 0), new Vector2(0, 156), new Vector2(480, 120), 28).RaycastTarget = false;
         UIImage? button = null;
         if (buttonKey != null)
         {
@@ -233,10 +239,10 @@ public static class TutorialScene
         Highlight(t, tm, "obj_Expansion_Arrow", () => Ui(() => Street_Child("Button_Open")), tm.Button_Street_Sign);
         foreach (var name in new[] { "obj_Expansion_Popup", "obj_Expansion_Ok" })
         {
-            var cost = StreetManager.Instance.StreetDataList.TryGetValue(0, out var rows) && rows.Length > 0 ? rows[0].Open_Cost : 0;
             GameObject? button = null;
             var h = Highlight(t, tm, name, () => Ui(() => button), tm.Button_Street_Open);
-            var (_, b) = Panel(h.Transform, "Street_Title", "Is_Street_Open", "UI_OK", "GOLD", UIManager.Get_CommaInt(cost));
+            var (_, b) = Panel(h, "Street_Title", "Is_Street_Open", "UI_OK", "GOLD",
+                () => StreetManager.Instance.StreetList.FirstOrDefault()?.Data.Open_Cost ?? 0);
             button = b!.GameObject;
             Order_Marks_Last(h);
         }
@@ -255,12 +261,12 @@ public static class TutorialScene
         Highlight(t, tm, "obj_Build_Ok", () => Ui(() => Ui_State_Child(UISTATE.BUILD_SELECT, "Button_BuildOK")), tm.Button_Build_OK);
         Highlight(t, tm, "obj_Building_Arrow", () => Ui(() => tm.Tuto_Building?.Ready_obj is { } r && !tm.Tuto_Building.Is_Buid_Complete ? r.obj_Build_Ing : null), tm.Button_Building_Site);
 
-        int finishCash = BuildingManager.Instance.BuildingDataList.FirstOrDefault()?.Complete_Cash ?? 0;
+        int Finish_Cash() => tm.Tuto_Building?.Data?.Complete_Cash ?? BuildingManager.Instance.BuildingDataList.FirstOrDefault()?.Complete_Cash ?? 0;
         var now1 = Highlight(t, tm, "obj_Building_RightNow_1", null, null, TUTO_MARK.NONE);
-        Panel(now1.Transform, "UI_Finish_Now", "Tuto_Finish_Now_Msg", null, "CASH", UIManager.Get_CommaInt(finishCash));
+        Panel(now1, "UI_Finish_Now", "Tuto_Finish_Now_Msg", null, "CASH", Finish_Cash);
         GameObject? freeButton = null;
         var now2 = Highlight(t, tm, "obj_Building_RightNow_2", () => Ui(() => freeButton), tm.Button_Build_Right_Now_Ok);
-        freeButton = Panel(now2.Transform, "UI_Finish_Now", "Tuto_Finish_Now_Msg", "UI_Free", "CASH", "0").button!.GameObject;
+        freeButton = Panel(now2, "UI_Finish_Now", "Tuto_Finish_Now_Msg", "UI_Free", "CASH", () => 0).button!.GameObject;
         Order_Marks_Last(now2);
 
         Highlight(t, tm, "obj_Look_DownGold", () => Ui(() => tm.Tuto_Building is { IsDemolished: false } b ? b.obj_Render : null), null, TUTO_MARK.LOOK);
