@@ -84,10 +84,13 @@ public sealed class WindowHost : IScriptHost
         var renderer = new SceneRenderer(text);
         _renderer = renderer;
         var bench = o.Bench ? new BenchStats(o.Frames!.Value) : null;
+        var notifier = new DbusNotifier();
         int exit = 0;
         try
         {
             AppLifecycle.OpenUrlHandler = OpenUrl;
+            AppLifecycle.LaunchAppHandler = DesktopEntries.Launch;
+            Isoburg.Game.LocalNotificationManager.Notifier = notifier;
             hooks.Boot(Program.GameOptionsOf(o));
             var runner = o.Script != null ? new ScriptRunner(o.Script, hooks, this, err) : null;
             var clock = new Stopwatch();
@@ -160,6 +163,9 @@ public sealed class WindowHost : IScriptHost
             text.Dispose();
             if (audio != null) { audio.Dispose(); Audio.Backend = Program.Silent; }
             AppLifecycle.OpenUrlHandler = null;
+            AppLifecycle.LaunchAppHandler = null;
+            Isoburg.Game.LocalNotificationManager.Notifier = null;
+            notifier.Dispose();
             Raylib.UnloadRenderTexture(_frame);
             Raylib.CloseWindow();
         }
