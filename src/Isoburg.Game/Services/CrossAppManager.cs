@@ -10,7 +10,7 @@ namespace Isoburg.Game;
 /// that name) and starts them or opens their page. Downloads run off the main thread; their results are
 /// handed to the callers in a frame step. Kept across scene loads.
 /// </summary>
-public sealed partial class CrossAppManager : Component
+public sealed partial class CrossAppManager : Singleton<CrossAppManager>
 {
     public const string VersionSaveKey = "appversion1234";
     public const string VerstionIconPrefix = "ca_icon_";
@@ -28,7 +28,6 @@ public sealed partial class CrossAppManager : Component
 
     static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(10) };
     static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true, PropertyNameCaseInsensitive = false };
-    static CrossAppManager? _instance;
 
     public CrossAppData? appData;
     public bool m_recvSuccess;
@@ -38,22 +37,8 @@ public sealed partial class CrossAppManager : Component
     readonly List<Action<bool>> _waiting = new();
     bool _requesting;
 
-    /// <summary>The manager of the running game, made on first use.</summary>
-    public static CrossAppManager instance
-    {
-        get
-        {
-            if (_instance != null && !_instance.GameObject.IsDestroyed) return _instance;
-            _instance = World.FindObjectOfType<CrossAppManager>();
-            if (_instance == null)
-            {
-                var go = new GameObject("CrossAppManager");
-                _instance = go.AddComponent<CrossAppManager>();
-                GameObject.DontDestroyOnLoad(go);
-            }
-            return _instance;
-        }
-    }
+    /// <summary>The manager of the running game, made on first use and kept across scene loads.</summary>
+    public static CrossAppManager instance => Instance;
 
     protected override void Awake()
     {
