@@ -168,6 +168,7 @@ public sealed class WindowHost : IScriptHost
             notifier.Dispose();
             Raylib.UnloadRenderTexture(_frame);
             Raylib.CloseWindow();
+            hooks.Exit();
         }
         return exit;
     }
