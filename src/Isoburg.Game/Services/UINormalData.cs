@@ -28,6 +28,7 @@ public sealed class UINormalData : Component
         item.clickBtn = row.GameObject.AddComponent<UIButton>();
         item.clickBtn.Place(new Vector2(0.5f, 0f), Vector2.Zero, size);
         item.clickBtn.TargetGraphic = row;
+        UIKit.Sound(item.clickBtn, SOUNDLIST.SE_Button_Tab);
         item.Icon = UIKit.Image(t, "Icon", null, left, new Vector2(16, 0), new Vector2(84, 84));
         var badge = UIKit.Image(t, "newUpdate", "badge_new", left, new Vector2(2, -34), new Vector2(64, 32));
         if (badge.Sprite == null) badge.Color = new Color(230, 60, 60);

@@ -146,6 +146,7 @@ public sealed class UIPortraitController : PopupBase
         p.mainBtn = main.GameObject.AddComponent<UIButton>();
         p.mainBtn.Place(top, new Vector2(0, 100), new Vector2(580, 360));
         p.mainBtn.TargetGraphic = main;
+        UIKit.Sound(p.mainBtn, SOUNDLIST.SE_Button_Tab);
         p.mainBtn.OnClick += p.Button_Main;
         var left = new Vector2(0f, 0f);
         p.mainIcon = UIKit.Image(mt, "mainIcon", null, left, new Vector2(24, 24), new Vector2(200, 200));
