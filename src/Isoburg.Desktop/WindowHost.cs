@@ -162,6 +162,7 @@ public sealed class WindowHost : IScriptHost
             AppLifecycle.OpenUrlHandler = null;
             Raylib.UnloadRenderTexture(_frame);
             Raylib.CloseWindow();
+            hooks.Exit();
         }
         return exit;
     }

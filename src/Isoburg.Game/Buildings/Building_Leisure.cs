@@ -40,7 +40,7 @@ public class Building_Leisure : Building_Base
         Update_SaveData();
         GameManager.Instance.Increase_Exp(Leisure_Data.Income_Exp, false);
         GameObject.SetActive(true);
-        Start_Frames(6f);
+        Start_Frames();
         EffectManager.Instance.Start_Effect(EFFECT_TYPE.EXP, BuildingManager.EffectPoint(this), Leisure_Data.Income_Exp, 10, true);
     }
 
@@ -54,7 +54,7 @@ public class Building_Leisure : Building_Base
             if (SaveData != null) SaveData.Gold_Get_Time = BuildingManager.TimeToText(Gold_Get_Time);
             FeverTimer = Gold_Get_Time - GameClock.Now;
         }
-        Start_Frames(6f);
+        Start_Frames();
         GameObject.SetActive(true);
     }
 
