@@ -225,8 +225,11 @@ public class Building_Base : Component
         fill.LocalPosition = new Vector3(-width * (1 - f) * 0.5f, 0, 0);
     }
 
+    /// <summary>Seconds each frame of an animated building shows.</summary>
+    public const float Frame_Speed = 0.2f;
+
     /// <summary>Cycles an animated kind's frames (T_i_0 .. T_i_n-1) on the building picture.</summary>
-    protected void Start_Frames(float framesPerSecond)
+    protected void Start_Frames()
     {
         if (Data == null || !Data.Is_Animation || Sprite_Ani == null) return;
         var name = Data.Type + "_" + Data.Index;
@@ -237,7 +240,7 @@ public class Building_Base : Component
             if (s != null) Sprite_Ani.Frames.Add(s);
         }
         if (Sprite_Ani.Frames.Count == 0) return;
-        Sprite_Ani.FramesPerSecond = framesPerSecond;
+        Sprite_Ani.FramesPerSecond = 1f / Frame_Speed;
         Sprite_Ani.Enabled = true;
         Sprite_Ani.Restart();
     }
