@@ -10,13 +10,13 @@ public class NotificationTests
 {
     static readonly DateTime T0 = City.T0;
 
-    // Three shops whose periods end in 10, 40 and 25 minutes.
+    // Three offices (90-minute periods) whose periods end in 10, 40 and 25 minutes.
     static City Three_Shops() => new(files: dir =>
     {
         string T(DateTime t) => BuildingManager.TimeToText(t);
-        var list = new[] { (40, 10), (42, 40), (44, 25) }.Select(p => new BuildingSaveData
+        var list = new[] { (34, 10), (38, 40), (42, 25) }.Select(p => new BuildingSaveData
         {
-            xPos = p.Item1, yPos = 40, Type = BUILDING_TYPE.BUSINESS, Index = 0, Is_Build_Complete = true,
+            xPos = p.Item1, yPos = 40, Type = BUILDING_TYPE.BUSINESS, Index = 11, Is_Build_Complete = true,
             Build_Complete_Time = T(T0), Gold_Get_Time = T(T0.AddMinutes(p.Item2)),
         }).ToList();
         JsonData.SaveObjList(BuildingManager.PosFilePath(0, 0), list);
