@@ -34,6 +34,9 @@ public interface IGameHooks
 
     /// <summary>What the game's own guidance asks the player to do now (scripts play it as a player would).</summary>
     GuideRequest Guide() => GuideRequest.None;
+
+    /// <summary>Called once when the host stops, after the last frame (removes what a run made for itself).</summary>
+    void Exit() { }
 }
 
 public enum GuideAction

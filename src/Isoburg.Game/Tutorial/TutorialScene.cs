@@ -79,6 +79,7 @@ public static class TutorialScene
             b.TargetGraphic = img;
             b.PressedTint = Color.White;
             b.OnClick += tap;
+            img.GameObject.AddComponent<Button_Sound>();
         }
         return img.GameObject;
     }
@@ -149,6 +150,8 @@ public static class TutorialScene
         btn.TargetGraphic = hit;
         btn.PressedTint = Color.White;
         if (op != null) btn.OnClick += op;
+        // The tap the real control would have made.
+        btn.GameObject.AddComponent<Button_Sound>();
         h.Button_Op = btn;
         go.SetActive(false);
         tm.Step_Objects[name] = go;
