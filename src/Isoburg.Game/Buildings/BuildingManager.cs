@@ -34,7 +34,7 @@ public sealed class BuildingManager : Singleton<BuildingManager>
     /// <summary>The kind last levelled up (what <see cref="Update_LastBuilding"/> refreshes).</summary>
     BuildingSaveLevelData? _lastLevelup;
 
-    /// <summary>When the income reminder is next due, as last scheduled (the desktop has no scheduler).</summary>
+    /// <summary>The delay of the income reminder as last scheduled.</summary>
     public TimeSpan? Push_Alarm_Delay;
 
     sealed class StreetRow { public int Index = 0; }
@@ -559,6 +559,8 @@ public sealed class BuildingManager : Singleton<BuildingManager>
         _OneSecond += Time.DeltaTime;
         if (_OneSecond <= 1f) return;
         _OneSecond = 0;
+        // Minimised is not play: the reminder must be left to come due.
+        if (AppLifecycle.InBackground) return;
         Check_Time += 1;
         if (Check_Time <= 600) return;
         Check_Time = 0;
@@ -573,7 +575,10 @@ public sealed class BuildingManager : Singleton<BuildingManager>
         var t = now;
         foreach (var b in list) if (b.Gold_Get_Time > t) t = b.Gold_Get_Time;
         Push_Alarm_Delay = t - now + TimeSpan.FromHours(1);
-        Log.Info($"income reminder in {Push_Alarm_Delay.Value:hh\\:mm\\:ss}: {LangManager.Instance.Get_Text("Push")}");
+        var lang = LangManager.Instance;
+        var reminders = LocalNotificationManager.Instance;
+        reminders.Cancel(LocalNotificationManager.INCOME);
+        reminders.Send(LocalNotificationManager.INCOME, Push_Alarm_Delay.Value, lang.Get_Text("Game_Title"), lang.Get_Text("Push"));
     }
 
     // ---- date-time text of the save files ----
