@@ -39,6 +39,7 @@ Cards.Build(ui);
 
 Check.All(tile, building, uiBuilding, map, ui, Buildings.All());
 foreach (var s in new[] { tile, building, uiBuilding, map, ui }) s.Write(outDir);
+CrossPromo.Write(outDir);
 
 if (preview != null)
 {
