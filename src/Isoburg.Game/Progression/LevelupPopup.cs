@@ -112,6 +112,7 @@ public sealed class LevelupPopup : PopupBase
         GameDataManager.Instance.StartSavingGameData();
         obj_LevelupGiftPopup?.SetActive(false);
         Hide();
+        PopupManager.Instance.Is_Pause_No_Timing = false;
         UIManager.Instance.Is_Possible_BackKey = true;
         SoundManager.Instance.BGMChange(BGM_LIST.MAIN);
         gm.Check_Unlock_Tuto();
