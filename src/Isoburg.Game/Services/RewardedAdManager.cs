@@ -65,7 +65,7 @@ public sealed class RewardedAdManager : Singleton<RewardedAdManager>
     static List<(string package, string title, string desc, string icon, string local)> Clip_Apps(CrossAppData? doc)
     {
         var list = new List<(string, string, string, string, string)>();
-        if (doc?.mainData is { } m && m.package != CrossAppManager.Own_Package) list.Add((m.package, m.title, m.desc, m.icon, m.iconLocalFileName));
+        if (doc?.mainData is { } m && m.package != CrossAppManager.Own_Package) list.Add((m.package, m.title, m.Get_Desc(LangManager.Instance.CurrentLang.ToString()), m.icon, m.iconLocalFileName));
         if (doc != null)
             foreach (var n in doc.normalDatas)
                 if (n.package != CrossAppManager.Own_Package) list.Add((n.package, n.title, "", n.icon, n.iconLocalFileName));

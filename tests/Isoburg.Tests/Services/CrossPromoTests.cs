@@ -55,10 +55,11 @@ public sealed class CrossPromoTests : IDisposable
     public void The_packaged_panel_lists_the_makers_apps_marks_them_and_starts_or_opens_them()
     {
         File.WriteAllText(Path.Combine(_apps, "isoburg.Tramble.desktop"), "[Desktop Entry]\nType=Application\nName=Tramble Town\nExec=true\n");
-        _g.BootToCity();
+        _g.BootToCity("Korean");
         Open_Panel();
 
         Assert.True(Panel.mainRoot!.ActiveSelf);
+        Assert.StartsWith("꿀벌", Panel.mainDesc!.Text);   // the featured app speaks the player's language
         Assert.False(Panel.noNetwork!.ActiveSelf);
         Assert.Equal("Hivewick Meadows", Panel.mainTitle!.Text);
         Assert.NotNull(Panel.mainIcon!.Sprite);
