@@ -14,8 +14,8 @@ public sealed class RewardedAdManager : Singleton<RewardedAdManager>
     const float ResultDelay = 0.2f;
 
     public bool Is_Init;
-    /// <summary>Which clips to show (configuration; the desktop shows the maker's own apps).</summary>
-    public string adRewardedUnitId = "";
+    /// <summary>Which clips to show: the desktop has one source, the maker's own apps.</summary>
+    public string adRewardedUnitId = "crosspromo";
     public bool FirstTimeRewardedListeners = true;
     public bool Is_Video_Load;
     public int RewardedRequestsTry;
@@ -33,7 +33,6 @@ public sealed class RewardedAdManager : Singleton<RewardedAdManager>
     {
         if (Is_Init) return;
         Is_Init = true;
-        adRewardedUnitId = Environment.GetEnvironmentVariable("ISOBURG_CLIP_UNIT") ?? "crosspromo";
         RequestRewarded();
     }
 
