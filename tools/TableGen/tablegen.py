@@ -4,7 +4,8 @@ default building files (the intro city).
 
 Run from the repository root:  python3 tools/TableGen/tablegen.py
 Writes assets/Table/{BuildingData,BusinessData,LeisureData,DecoData,
-PlayerLevelData}.json and assets/User/userBuilding*.txt.
+PlayerLevelData}.json and assets/User/userBuilding*.txt, and through
+rewards.py the quest, gift and offer tables.
 """
 import json
 import math
@@ -373,6 +374,8 @@ def main():
     write_rows(os.path.join(table, "LeisureData.json"), leisure_rows())
     write_rows(os.path.join(table, "DecoData.json"), deco_rows())
     write_rows(os.path.join(table, "PlayerLevelData.json"), level_rows())
+    import rewards  # the quest, gift and offer tables build on the kinds above
+    rewards.write_tables(table)
 
     per_street = {i: [] for i in range(len(mapgen.STREETS))}
     for x, y, typ, index in intro_city(catalogue):

@@ -44,6 +44,7 @@ public static class GameScene
         ProgressionScene.Build(refs);
         HudScene.Build(refs);
         PopupScene.Build(refs);
+        QuestScene.Build(refs);
 
         BuildIntro(refs, intro);
         var loading = BuildLoading(refs);

@@ -43,7 +43,7 @@ public static class PopupScene
     }
 
     /// <summary>A hidden full-screen popup root with a dimmer and a centred panel.</summary>
-    static (GameObject root, UIImage panel) Frame(Transform parent, string name, Vector2 size)
+    public static (GameObject root, UIImage panel) Frame(Transform parent, string name, Vector2 size)
     {
         var go = new GameObject(name, parent);
         go.AddComponent<UIElement>().Stretch();
@@ -53,14 +53,14 @@ public static class PopupScene
         return (go, panel);
     }
 
-    static UIText LangLabel(Transform parent, string name, string key, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize = 30)
+    public static UIText LangLabel(Transform parent, string name, string key, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize = 30)
     {
         var l = UIKit.Label(parent, name, "", anchor, pos, size, fontSize);
         if (key.Length > 0) l.GameObject.AddComponent<Auto_Lang_UI>().Key = key;
         return l;
     }
 
-    static UIButton LangButton(Transform parent, string name, string key, Action onClick, Vector2 anchor, Vector2 pos, Vector2 size, string sprite = UIKit.Pic.ButtonGreen)
+    public static UIButton LangButton(Transform parent, string name, string key, Action onClick, Vector2 anchor, Vector2 pos, Vector2 size, string sprite = UIKit.Pic.ButtonGreen)
     {
         var b = UIKit.Button(parent, name, "", onClick, anchor, pos, size, sprite);
         b.Transform.Find("Text")!.GameObject.AddComponent<Auto_Lang_UI>().Key = key;
@@ -68,12 +68,12 @@ public static class PopupScene
     }
 
     /// <summary>While the popup is shown, the back key presses this button.</summary>
-    static void BackKey(GameObject popup, UIButton cancel) => popup.AddComponent<Back_Key_UI>()._Cancel_Button = cancel;
+    public static void BackKey(GameObject popup, UIButton cancel) => popup.AddComponent<Back_Key_UI>()._Cancel_Button = cancel;
 
-    static UIButton CloseButton(Transform panel, Action onClick) =>
+    public static UIButton CloseButton(Transform panel, Action onClick) =>
         UIKit.Button(panel, "Button_Close", null, onClick, new Vector2(1, 0), new Vector2(18, -18), new Vector2(72, 72), UIKit.Pic.Close);
 
-    static void Title(Transform panel, string key) =>
+    public static void Title(Transform panel, string key) =>
         LangLabel(panel, "text_Title", key, Top, new Vector2(0, 28), new Vector2(480, 56), 36);
 
     static NoticePopup Notice(Transform parent, string name, string msgKey, string titleKey = "")
