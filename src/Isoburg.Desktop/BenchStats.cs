@@ -1,6 +1,9 @@
 namespace Isoburg.Desktop;
 
-/// <summary>Per-frame timings of a benchmark run, kept in preallocated arrays.</summary>
+/// <summary>
+/// Per-frame timings of a benchmark run, kept in preallocated arrays. Every figure is taken over the
+/// frames after the first tenth (loading, filling the map, first font builds); frame 0 is reported apart.
+/// </summary>
 public sealed class BenchStats
 {
     readonly double[] _draw, _update;
@@ -33,7 +36,7 @@ public sealed class BenchStats
     /// </summary>
     public string AllocationLine()
     {
-        int from = _count / 10;
+        int from = WarmUp;
         int n = _count - from;
         if (n <= 0) return "bench: no frames";
         double u = 0, d = 0;
@@ -67,12 +70,17 @@ public sealed class BenchStats
         return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
     }
 
+    /// <summary>The first frame measured: frames before it are warm-up.</summary>
+    public int WarmUp => _count / 10;
+
     public string Line()
     {
-        var d = _draw.AsSpan(0, _count);
-        var u = _update.AsSpan(0, _count);
+        int from = WarmUp;
+        var d = _draw.AsSpan(from, _count - from);
+        var u = _update.AsSpan(from, _count - from);
+        double first = _count > 0 ? _update[0] + _draw[0] : 0;
         var ci = System.Globalization.CultureInfo.InvariantCulture;
-        return string.Format(ci, "bench frames={0} sprites={1} draw_mean_ms={2:F3} draw_p99_ms={3:F3} update_mean_ms={4:F3}",
-            _count, Sprites, Mean(d), P99(d), Mean(u));
+        return string.Format(ci, "bench frames={0} measured={1} sprites={2} frame0_ms={3:F1} draw_mean_ms={4:F3} draw_p99_ms={5:F3} update_mean_ms={6:F3}",
+            _count, d.Length, Sprites, first, Mean(d), P99(d), Mean(u));
     }
 }

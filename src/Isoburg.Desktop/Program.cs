@@ -25,8 +25,6 @@ public static class Program
         GameHooks.Current = null;
         Camera.ScreenSize = new System.Numerics.Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
         if (o.DataDir != null) AppData.Path = o.DataDir;
-        // The benchmark fills the map and saves it: never over the player's own city.
-        else if (o.Bench) AppData.Path = Path.Combine(Path.GetTempPath(), "isoburg-bench-" + Environment.ProcessId);
         if (o.Clock != null) GameClock.Set(o.Clock.Value);
         else GameClock.Set(DateTime.Now);
 

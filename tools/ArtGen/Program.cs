@@ -38,6 +38,7 @@ var ui = UiKit.Build(building, tile);
 
 Check.All(tile, building, uiBuilding, map, ui, Buildings.All());
 foreach (var s in new[] { tile, building, uiBuilding, map, ui }) s.Write(outDir);
+CrossPromo.Write(outDir);
 
 if (preview != null)
 {

@@ -31,6 +31,9 @@ public interface IGameHooks
 
     /// <summary>A JSON snapshot of the game state (wallet, level, UI state, streets, buildings).</summary>
     string DumpStateJson();
+
+    /// <summary>Called once when the host stops, after the last frame (removes what a run made for itself).</summary>
+    void Exit() { }
 }
 
 /// <summary>The registered game (null until the game sets it).</summary>

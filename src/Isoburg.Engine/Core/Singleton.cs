@@ -7,36 +7,40 @@ namespace Isoburg.Engine;
 public abstract class Singleton<T> : Component where T : Component, new()
 {
     static bool m_ShuttingDown;
-    static readonly object m_Lock = new();
     static T? m_Instance;
 
     static Singleton() => SingletonRegistry.Add(() => { m_ShuttingDown = false; m_Instance = null; });
 
-    /// <summary>The shared T; never null.</summary>
+    /// <summary>The shared T; never null. The game runs on one thread, so no lock: this is reached
+    /// from every building's per-frame step.</summary>
     public static T Instance
     {
         get
         {
-            if (m_ShuttingDown)
+            var i = m_Instance;
+            if (i != null && !m_ShuttingDown) return i;
+            return Find();
+        }
+    }
+
+    static T Find()
+    {
+        if (m_ShuttingDown)
+        {
+            m_Instance = World.FindObjectOfType<T>();
+            m_ShuttingDown = false;
+        }
+        if (m_Instance == null)
+        {
+            m_Instance = World.FindObjectOfType<T>();
+            if (m_Instance == null)
             {
-                m_Instance = World.FindObjectOfType<T>();
-                m_ShuttingDown = false;
-            }
-            lock (m_Lock)
-            {
-                if (m_Instance == null)
-                {
-                    m_Instance = World.FindObjectOfType<T>();
-                    if (m_Instance == null)
-                    {
-                        var go = new GameObject(typeof(T).FullName + " (Singleton)");
-                        m_Instance = go.AddComponent<T>();
-                        GameObject.DontDestroyOnLoad(go);
-                    }
-                }
-                return m_Instance;
+                var go = new GameObject(typeof(T).FullName + " (Singleton)");
+                m_Instance = go.AddComponent<T>();
+                GameObject.DontDestroyOnLoad(go);
             }
         }
+        return m_Instance;
     }
 
     /// <summary>True when an instance exists now without creating one.</summary>

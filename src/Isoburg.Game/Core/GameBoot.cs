@@ -21,6 +21,21 @@ public sealed class GameBoot : IGameHooks
         World.RegisterScene(GameScene.Name, GameScene.Build);
     }
 
+    /// <summary>The temporary folder a benchmark run made for its city (null when it was given one); the host removes it.</summary>
+    public static string? Bench_Temp_Folder { get; private set; }
+
+    /// <summary>Removes the benchmark's temporary folder, if it made one.</summary>
+    public static void Remove_Bench_Folder()
+    {
+        var dir = Bench_Temp_Folder;
+        Bench_Temp_Folder = null;
+        if (dir == null) return;
+        try { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warn($"Could not remove the benchmark folder {dir}: {e.Message}"); }
+    }
+
+    public void Exit() => Remove_Bench_Folder();
+
     public void Boot(GameOptions options)
     {
         GameHooks.Current = this;
@@ -29,11 +44,16 @@ public sealed class GameBoot : IGameHooks
         RegisterScenes();
         if (options.Bench)
         {
-            // The benchmark city is laid out in a save folder of its own, never the player's.
-            // One folder per process, so two runs at once do not clear each other's city.
-            AppData.Path = Path.Combine(Path.GetTempPath(), "isoburg-bench-" + Environment.ProcessId);
-            try { if (Directory.Exists(AppData.Path)) Directory.Delete(AppData.Path, true); }
-            catch (IOException e) { Log.Warn($"Could not clear the benchmark folder: {e.Message}"); }
+            // The benchmark city is laid out in the folder asked for, or else in one of its own (never
+            // the player's), one per process so two runs at once do not clear each other's city.
+            if (options.DataDir != null) AppData.Path = options.DataDir;
+            else
+            {
+                AppData.Path = Path.Combine(Path.GetTempPath(), "isoburg-bench-" + Environment.ProcessId);
+                try { if (Directory.Exists(AppData.Path)) Directory.Delete(AppData.Path, true); }
+                catch (IOException e) { Log.Warn($"Could not clear the benchmark folder: {e.Message}"); }
+                Bench_Temp_Folder = AppData.Path;
+            }
             Directory.CreateDirectory(AppData.Path);
             MapScene.Bench_Mode = true;
             World.LoadScene(GameScene.Name);

@@ -17,7 +17,7 @@ public sealed class PopupManager : Singleton<PopupManager>
     public ReviewPopup? Review_Popup;
     public NoticePopup? CloudPopup;
     public NoticePopup? PauePopup;
-    public NoticePopup? Cross_Popup;
+    public UIPortraitController? Cross_Popup;
     public ChoicePopup? TutoSkipPopup;
     public NoticePopup? Tuto_UpgradePopup;
     public NoticePopup? Tuto_FeverPopup;

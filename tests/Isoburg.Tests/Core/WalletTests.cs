@@ -58,7 +58,7 @@ public sealed class WalletTests : IDisposable
         Gm.Increase_Gold(5, true);
         Assert.Equal(15, Gm.Gold);
         Assert.Contains(SOUNDLIST.SE_Item_Get, Sounds);
-        Assert.Contains(World.AllObjects(), o => o.Name == "Effect_GOLD");
+        Assert.Contains(EffectManager.Instance.Effect_List, e => e.GameObject.ActiveSelf && e.Type == EFFECT_TYPE.GOLD);
         Gm.Gold = int.MaxValue - 1;
         Gm.Increase_Gold(10, false);
         Assert.Equal(int.MaxValue, Gm.Gold);

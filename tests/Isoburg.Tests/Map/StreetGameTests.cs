@@ -69,6 +69,28 @@ public class StreetGameTests
             Assert.Equal(12f, cam.OrthographicSize);
             Assert.Equal(Vector2.Zero, cam.Center);
             Assert.Empty(Directory.GetFiles(g.DataDir));
+            var made = GameBoot.Bench_Temp_Folder;
+            Assert.NotNull(made);
+            Assert.True(Directory.Exists(made));
+            GameBoot.Instance.Exit();
+            Assert.False(Directory.Exists(made)); // removed with the run
+        }
+        finally { MapScene.Bench_Mode = false; GameBoot.Remove_Bench_Folder(); }
+    }
+
+    [Fact]
+    public void The_benchmark_city_goes_into_the_folder_asked_for_and_stays_there()
+    {
+        using var g = new GameFixture();
+        var dir = Path.Combine(g.DataDir, "bench");
+        try
+        {
+            GameBoot.Instance.Boot(new GameOptions { Bench = true, Lang = "English", DataDir = dir });
+            g.Host.Frames(3);
+            Assert.Null(GameBoot.Bench_Temp_Folder);
+            Assert.Equal(dir, AppData.Path);
+            GameBoot.Instance.Exit();
+            Assert.NotEmpty(Directory.GetFiles(dir, "*", SearchOption.AllDirectories));
         }
         finally { MapScene.Bench_Mode = false; }
     }

@@ -1,0 +1,3 @@
+using Isoburg.Services;
+
+ServicesApp.Create(args).Run();

@@ -1,0 +1,80 @@
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.Diagnostics;
+
+namespace Isoburg.Services;
+
+/// <summary>Builds the game-services web app from configuration; Program runs it, tests and the benchmark start it on loopback.</summary>
+public static class ServicesApp
+{
+    public static WebApplication Create(string[] args, Action<WebApplicationBuilder>? configure = null)
+    {
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
+        builder.Configuration.AddEnvironmentVariables("ISOBURG_");
+        builder.Configuration.AddCommandLine(args);
+        configure?.Invoke(builder);
+
+        var options = ServicesOptions.From(builder.Configuration, Directory.GetCurrentDirectory());
+        builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton<IGameStore>(options.Postgres.Length > 0
+            ? new PostgresGameStore(options.Postgres)
+            : new SqliteGameStore(options.DataFolder));
+        builder.Services.AddSingleton<Accounts>();
+        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = Math.Max(2L * options.SlotBytes, options.EventBatchBytes) + 64 * 1024);
+
+        builder.Services.AddRateLimiter(r =>
+        {
+            r.RejectionStatusCode = 429;
+            r.OnRejected = async (ctx, token) =>
+                await ctx.HttpContext.Response.WriteAsJsonAsync(new { error = "too many sign-in attempts; try again in a minute" }, token);
+            r.AddPolicy(Endpoints.SignInLimit, ctx => RateLimitPartition.GetFixedWindowLimiter(
+                ctx.Connection.RemoteIpAddress?.ToString() ?? "unknown",
+                _ => new FixedWindowRateLimiterOptions { PermitLimit = options.SignInPerMinute, Window = TimeSpan.FromMinutes(1), QueueLimit = 0 }));
+        });
+
+        var app = builder.Build();
+        // A failure answers with a status and a short reason; the details stay in the server's log.
+        app.UseExceptionHandler(e => e.Run(async ctx =>
+        {
+            var ex = ctx.Features.Get<IExceptionHandlerFeature>()?.Error;
+            ctx.Response.StatusCode = ex is BadHttpRequestException bad ? bad.StatusCode : 500;
+            await ctx.Response.WriteAsJsonAsync(new { error = ctx.Response.StatusCode == 500 ? "server error" : "bad request" });
+        }));
+        app.UseRateLimiter();
+        Endpoints.Map(app);
+
+        var store = app.Services.GetRequiredService<IGameStore>();
+        store.Init().GetAwaiter().GetResult();
+        app.Logger.LogInformation("Storage: {Kind}; cross-promotion folder: {Folder}",
+            options.Postgres.Length > 0 ? "PostgreSQL" : "SQLite in " + options.DataFolder,
+            options.CrossPromoFolder.Length > 0 ? options.CrossPromoFolder : "(none)");
+        return app;
+    }
+}
+
+/// <summary>A server started on a free loopback port (tests, the load benchmark).</summary>
+public sealed class LoopbackServer : IAsyncDisposable
+{
+    public WebApplication App { get; }
+    public string Url { get; }
+
+    LoopbackServer(WebApplication app, string url) { App = app; Url = url; }
+
+    /// <summary>Starts a server with these configuration arguments (for example "--Storage:DataFolder=DIR").</summary>
+    public static async Task<LoopbackServer> Start(params string[] args)
+    {
+        var app = ServicesApp.Create(args.Append("--urls=http://127.0.0.1:0").ToArray(), b => b.Logging.SetMinimumLevel(LogLevel.Warning));
+        await app.StartAsync();
+        var url = app.Services.GetRequiredService<Microsoft.AspNetCore.Hosting.Server.IServer>()
+            .Features.Get<Microsoft.AspNetCore.Hosting.Server.Features.IServerAddressesFeature>()!.Addresses.First();
+        return new LoopbackServer(app, url.TrimEnd('/'));
+    }
+
+    public IGameStore Store => App.Services.GetRequiredService<IGameStore>();
+
+    public async ValueTask DisposeAsync()
+    {
+        await App.StopAsync();
+        await App.DisposeAsync();
+    }
+}

@@ -1,0 +1,127 @@
+using System.Net;
+
+namespace Isoburg.Services.Tests;
+
+public class AccountTests
+{
+    [Theory, MemberData(nameof(TestServer.Stores), MemberType = typeof(TestServer))]
+    public async Task Create_sign_in_and_sign_out(string store)
+    {
+        await using var s = await TestServer.Start(store);
+        var first = await s.NewPlayer("Mayor_Kim");
+
+        // Names are one account whatever their case.
+        Assert.Equal(409, (await s.Post("/accounts", new { name = "mayor_kim", password = "another-pass" })).Code);
+        Assert.Equal(401, (await s.Post("/sessions", new { name = "Mayor_Kim", password = "wrong-pass" })).Code);
+        Assert.Equal(401, (await s.Post("/sessions", new { name = "Nobody_Here", password = "secret-pass" })).Code);
+
+        var signIn = await s.Post("/sessions", new { name = "MAYOR_KIM", password = "secret-pass" });
+        Assert.Equal(200, signIn.Code);
+        Assert.Equal("Mayor_Kim", signIn.Json.GetProperty("name").GetString());
+        var second = signIn.Json.GetProperty("token").GetString()!;
+        Assert.NotEqual(first, second);
+        Assert.Equal("Mayor_Kim", (await s.Get("/me", second)).Json.GetProperty("name").GetString());
+
+        // Signing out revokes that token only.
+        Assert.Equal(204, (await s.Send(HttpMethod.Delete, "/sessions", token: second)).Code);
+        Assert.Equal(401, (await s.Get("/me", second)).Code);
+        Assert.Equal(200, (await s.Get("/me", first)).Code);
+    }
+
+    [Theory, MemberData(nameof(TestServer.Stores), MemberType = typeof(TestServer))]
+    public async Task Tokens_and_passwords_are_stored_only_as_hashes(string store)
+    {
+        await using var s = await TestServer.Start(store);
+        var token = await s.NewPlayer("Hash_Check", "plain-password-1");
+        var p = await s.Server.Store.FindPlayer("hash_check");
+        Assert.NotNull(p);
+        Assert.DoesNotContain("plain-password-1", p!.PasswordHash);
+        Assert.Null(await s.Server.Store.PlayerByToken(token, DateTime.UtcNow));
+        Assert.NotNull(await s.Server.Store.PlayerByToken(Accounts.TokenHash(token), DateTime.UtcNow));
+    }
+
+    public static IEnumerable<object?[]> BadAccounts() => new[]
+    {
+        new object?[] { "ab", "secret-pass" },               // name too short
+        new object?[] { new string('a', 25), "secret-pass" }, // name too long
+        new object?[] { "two words", "secret-pass" },
+        new object?[] { "<script>", "secret-pass" },
+        new object?[] { "tab\tname", "secret-pass" },
+        new object?[] { null, "secret-pass" },
+        new object?[] { "Good_Name", "12345" },              // password too short
+        new object?[] { "Good_Name", null },
+        new object?[] { "Good_Name", new string('p', 129) },
+    };
+
+    [Theory, MemberData(nameof(BadAccounts))]
+    public async Task Bad_names_and_passwords_are_refused_with_a_reason(string? name, string? password)
+    {
+        await using var s = await TestServer.Start("sqlite");
+        var r = await s.Post("/accounts", new { name, password });
+        Assert.Equal(400, r.Code);
+        Assert.False(string.IsNullOrEmpty(r.Json.GetProperty("error").GetString()));
+    }
+
+    [Fact]
+    public async Task Names_of_any_script_are_accounts()
+    {
+        await using var s = await TestServer.Start("sqlite");
+        await s.NewPlayer("시장님");
+        await s.NewPlayer("Мэр_города");
+        Assert.Equal(200, (await s.Post("/sessions", new { name = "시장님", password = "secret-pass" })).Code);
+    }
+
+    [Fact]
+    public async Task Sign_in_is_rate_limited_per_address()
+    {
+        await using var s = await TestServer.Start("sqlite", "--RateLimit:SignInPerMinute=3");
+        for (int i = 0; i < 3; i++) Assert.Equal(401, (await s.Post("/sessions", new { name = "Guesser", password = "guess-" + i })).Code);
+        var r = await s.Post("/sessions", new { name = "Guesser", password = "guess-4" });
+        Assert.Equal(HttpStatusCode.TooManyRequests, r.Status);
+        Assert.Contains("too many", r.Json.GetProperty("error").GetString());
+    }
+
+    public static IEnumerable<object?[]> WrongTokens() => new[]
+    {
+        new object?[] { null },
+        new object?[] { "" },
+        new object?[] { "not-a-token" },
+        new object?[] { new string('x', 400) },
+    };
+
+    [Theory, MemberData(nameof(WrongTokens))]
+    public async Task Every_player_endpoint_needs_a_valid_token(string? token)
+    {
+        await using var s = await TestServer.Start("sqlite");
+        var reqs = new (HttpMethod, string, object?)[]
+        {
+            (HttpMethod.Get, "/me", null),
+            (HttpMethod.Get, "/slots/userData", null),
+            (HttpMethod.Put, "/slots/userData", new { data = "{}", playTime = 1 }),
+            (HttpMethod.Get, "/achievements", null),
+            (HttpMethod.Post, "/achievements/CgkIhpXy8ccZEAIQAQ", null),
+            (HttpMethod.Post, "/leaderboards/CgkIhpXy8ccZEAIQBg/scores", new { score = 1 }),
+            (HttpMethod.Get, "/leaderboards/CgkIhpXy8ccZEAIQBg", null),
+            (HttpMethod.Post, "/events", new { events = new[] { new { name = "Tutorial_Start" } } }),
+            (HttpMethod.Delete, "/sessions", null),
+        };
+        foreach (var (method, path, body) in reqs)
+        {
+            var r = await s.Send(method, path, body, token);
+            Assert.True(r.Code == 401, $"{method} {path}: {r.Code}");
+            Assert.Equal("sign-in needed", r.Json.GetProperty("error").GetString());
+        }
+    }
+}
+
+public class PostgresTests
+{
+    [PostgresFact]
+    public async Task The_PostgreSQL_store_creates_its_tables_once_for_servers_starting_together()
+    {
+        await using var s = await TestServer.Start("postgres");
+        var more = await Task.WhenAll(Enumerable.Range(0, 3).Select(_ => Isoburg.Services.LoopbackServer.Start(s.StoreArg)));
+        try { Assert.Equal(201, (await s.Post("/accounts", new { name = "Shared_Db", password = "secret-pass" })).Code); }
+        finally { foreach (var m in more) await m.DisposeAsync(); }
+    }
+}
