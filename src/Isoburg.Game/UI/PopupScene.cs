@@ -25,7 +25,7 @@ public static class PopupScene
         var t = root.Transform;
 
         pm.Choice_Popup = Choice(t, "ChoicePopup", "");
-        pm.ShopGo_Popup = Choice(t, "ShopGoPopup", "Is_Go_Shop");
+        pm.ShopGo_Popup = CardsScene.ShopGo(t);
         pm.TutoSkipPopup = Choice(t, "TutoSkipPopup", "Tuto_Skip_Ask");
         pm.GameClose_Popup = GameClose(t);
         pm.Review_Popup = Review(t);
@@ -55,14 +55,14 @@ public static class PopupScene
         return (go, panel);
     }
 
-    internal static UIText LangLabel(Transform parent, string name, string key, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize = 30)
+    public static UIText LangLabel(Transform parent, string name, string key, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize = 30)
     {
         var l = UIKit.Label(parent, name, "", anchor, pos, size, fontSize);
         if (key.Length > 0) l.GameObject.AddComponent<Auto_Lang_UI>().Key = key;
         return l;
     }
 
-    internal static UIButton LangButton(Transform parent, string name, string key, Action onClick, Vector2 anchor, Vector2 pos, Vector2 size, string sprite = UIKit.Pic.ButtonGreen)
+    public static UIButton LangButton(Transform parent, string name, string key, Action onClick, Vector2 anchor, Vector2 pos, Vector2 size, string sprite = UIKit.Pic.ButtonGreen)
     {
         var b = UIKit.Button(parent, name, "", onClick, anchor, pos, size, sprite);
         b.Transform.Find("Text")!.GameObject.AddComponent<Auto_Lang_UI>().Key = key;
