@@ -26,10 +26,13 @@ public static class SafeFile
     static readonly SortedDictionary<string, Pending> _pending = new(StringComparer.Ordinal);
     static int _depth;
     static int _failures;
-    static double _retryAt;
+    static double _retryAt, _time;
 
     /// <summary>True while the last commit could not reach the disk (its writes are tried again).</summary>
     public static bool Failing { get; private set; }
+
+    /// <summary>Set by whoever has told the player that saving fails, so it is said once a run (cleared with the world).</summary>
+    public static bool FailureTold { get; set; }
 
     /// <summary>Raised once when writes start failing and once when they work again (true = failing).</summary>
     public static event Action<bool>? FailingChanged;
@@ -117,7 +120,9 @@ public static class SafeFile
         _pending.Clear();
         _depth = 0;
         _failures = 0;
+        _retryAt = _time = 0;
         Failing = false;
+        FailureTold = false;
     }
 
     /// <summary>
@@ -152,8 +157,8 @@ public static class SafeFile
     /// <summary>Once per frame: after a failed commit its writes are tried again every few seconds.</summary>
     public static void FrameEnd(double unscaledTime)
     {
+        _time = unscaledTime;
         if (!Failing || _depth > 0 || _pending.Count == 0 || unscaledTime < _retryAt) return;
-        _retryAt = unscaledTime + 5;
         Flush();
     }
 
@@ -164,9 +169,12 @@ public static class SafeFile
     static bool Flush()
     {
         if (_pending.Count == 0) return true;
+        // While the disk refuses, new writes join the waiting ones until the next try is due.
+        if (Failing && _time < _retryAt) return false;
+        _retryAt = _time + 5;
         var entries = _pending.ToArray();
         var done = new List<(string full, string tmp, bool backup)>(entries.Length);
-        string? failedPath = null;
+        string? failedPath = null, writing = null;
         string? error = null;
         try
         {
@@ -187,7 +195,9 @@ public static class SafeFile
                     // A backup without its file belongs to no one; left there it would look like a
                     // replacement cut short (see Recover).
                     if (p.Backup && !File.Exists(full) && File.Exists(full + BackupSuffix)) File.Delete(full + BackupSuffix);
+                    writing = tmp;
                     WriteFlushed(tmp, p.Text);
+                    writing = null;
                 }
                 done.Add((full, p.Text != null ? tmp : "", p.Backup));
             }
@@ -221,6 +231,7 @@ public static class SafeFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error = e.Message;
+            try { if (writing != null && File.Exists(writing)) File.Delete(writing); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             foreach (var d in done)
                 try { if (d.tmp.Length > 0 && File.Exists(d.tmp) && !JournalExists(d.full)) File.Delete(d.tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
@@ -245,7 +256,6 @@ public static class SafeFile
             // Logged once; the writes are kept and tried again quietly until the disk takes them.
             Log.Error($"Could not save {(failedPath != null ? System.IO.Path.GetFileName(failedPath) : "the game")}: {error}");
             Failing = true;
-            _retryAt = 0;
             FailingChanged?.Invoke(true);
         }
         return false;

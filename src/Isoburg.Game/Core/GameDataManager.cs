@@ -41,6 +41,16 @@ public sealed class GameDataManager : Singleton<GameDataManager>
         if (gm.Is_Tuto_Intro) CopyDefaultBuildingFiles(gm.Street_Max[0]);
     }
 
+    protected override void Update()
+    {
+        // A full or read-only disk: the player hears it once, in their language; the writes are
+        // tried again quietly and land as soon as the disk takes them.
+        if (!SafeFile.Failing || SafeFile.FailureTold) return;
+        if (!GameManager.Instance.IsGameStart || !PopupManager.Exists) return;
+        SafeFile.FailureTold = true;
+        PopupManager.Instance.ShowNoticePopup(LangManager.Instance.Get_Text("Save_Failed"));
+    }
+
     public bool CheckClientFile() => SafeFile.Exists(FilePath);
 
     /// <summary>The store from its file; a damaged file is put aside and the last good copy used instead.</summary>

@@ -80,6 +80,36 @@ public sealed class ActionCommitTests : IDisposable
         Assert.False(SafeFile.Failing);
     }
 
+    [Theory]
+    [InlineData("English", "read-only")]
+    [InlineData("Thai", "อ่านอย่างเดียว")]
+    public void A_disk_that_refuses_writes_is_told_once_in_the_players_language_and_tried_again_quietly(string lang, string words)
+    {
+        File.WriteAllText(_f.FilePath("userData.txt"), """{"FIRSTGAME":0,"IS_TUTORIAL_INTRO":0,"IS_TUTORIAL_START":0,"GOLD":700}""");
+        _f.BootToCity(lang);
+        Directory.CreateDirectory(_f.FilePath(".userData.txt.tmp"));
+        var pm = PopupManager.Instance;
+        for (int i = 0; i < 3; i++)
+        {
+            GameManager.Instance.Gold += 10;
+            GameDataManager.Instance.StartSavingGameData();
+            _f.Host.Wait(6);
+            if (i == 0)
+            {
+                Assert.True(pm.Notice_Popup!.IsShown);
+                Assert.Contains(words, pm.Notice_Popup.text_msg!.Text);
+                pm.Notice_Popup.Button_ObjectOff();
+            }
+        }
+        Assert.False(pm.Notice_Popup!.IsShown);    // said once
+        Assert.Single(_f.LogLines, l => l.StartsWith("error") && l.Contains("Could not save"));
+        Assert.Equal(700, StoredGold());
+
+        Directory.Delete(_f.FilePath(".userData.txt.tmp"));
+        _f.Host.Wait(6);
+        Assert.Equal(730, StoredGold());
+    }
+
     [Fact]
     public void A_period_end_far_ahead_from_a_clock_set_back_ends_one_period_from_now_with_a_log_line()
     {
