@@ -16,7 +16,8 @@ public sealed class GameFixture : IDisposable
     public readonly HeadlessHost Host = new();
     public string DataDir { get; }
     /// <summary>
-    /// When false (the default), reaching the city puts the daily gift popup aside untaken, so tests of
+    /// When false (the default), reaching the city puts the daily gift popup (and the more-games panel
+    /// that comes with it) aside untaken, so tests of
     /// other features start in the plain city view; tests of the gift set it true.
     /// </summary>
     public bool KeepDailyGift;
@@ -106,9 +107,12 @@ public sealed class GameFixture : IDisposable
 
     void SetGiftAside()
     {
-        var popup = PopupManager.Instance.DailyGift_Popup;
+        var pm = PopupManager.Instance;
+        var popup = pm.DailyGift_Popup;
         if (popup == null || !popup.IsShown) return;
         popup.Hide();
+        // Shown with the gift from level 4 on.
+        if (pm.Cross_Popup is { IsShown: true } cross) cross.Hide();
         UIManager.Instance.Is_Possible_BackKey = true;
     }
 

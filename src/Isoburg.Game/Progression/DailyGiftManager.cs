@@ -112,7 +112,7 @@ public sealed class DailyGiftManager : Singleton<DailyGiftManager>
     void Schedule_Reminder(DateTime now)
     {
         Reminder_Time = Day_Boundary(now);
-        Log.Info($"daily gift reminder at {Reminder_Time:yyyy-MM-dd HH:mm}: {LangManager.Instance.Get_Text("Reservation_Get")}");
+        LocalNotificationManager.Instance.Push_Alarm_DailyGift();
     }
 
     /// <summary>The plain take: today's gift once.</summary>

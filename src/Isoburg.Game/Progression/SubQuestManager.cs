@@ -98,7 +98,7 @@ public sealed class SubQuestManager : Singleton<SubQuestManager>
         if (!Is_Have_Quest && gm.IsGameStart && !gm.Is_Tuto_Intro && !gm.Is_Tuto_Start)
         {
             Timer += Time.DeltaTime;
-            if (Timer > QuestCreat_CoolTime && Is_Possible_Creat_Quest && UIManager.Instance.UI_State == UISTATE.BUILD && Possible_Quest_List.Count > 0)
+            if (Timer > QuestCreat_CoolTime && Is_Possible_Creat_Quest && !Levelup_Shown() && UIManager.Instance.UI_State == UISTATE.BUILD && Possible_Quest_List.Count > 0)
             {
                 Creat_Quest();
                 Timer = 0;
@@ -123,6 +123,9 @@ public sealed class SubQuestManager : Singleton<SubQuestManager>
             Update_Quest_State(SUBQUEST_STATE.NO);
         }
     }
+
+    // No offer while a level-up is being celebrated.
+    static bool Levelup_Shown() => PopupManager.Instance.Levelup_Popup is { IsShown: true };
 
     void Set_Timer_Text()
     {

@@ -8,6 +8,13 @@ public class MiddleUITests : IDisposable
     readonly GameFixture _f = new();
     public void Dispose() => _f.Dispose();
 
+    /// <summary>A returning player at a level where the few placements here raise no level, whose popup would take the taps.</summary>
+    void Boot(int level = 5)
+    {
+        File.WriteAllText(_f.FilePath("userData.txt"), "{\"FIRSTGAME\":0,\"IS_TUTORIAL_INTRO\":0,\"IS_TUTORIAL_START\":0,\"PLAYER_LEVEL_\":" + level + "}");
+        _f.BootToCity();
+    }
+
     static Middle_UI Mid => Middle_UI.Instance;
     static BuildingManager Reg => BuildingManager.Instance;
 
@@ -41,7 +48,7 @@ public class MiddleUITests : IDisposable
     [Fact]
     public void Collect_all_pays_exactly_the_ready_sum_then_cools_down_and_a_tap_meanwhile_pays_nothing()
     {
-        _f.BootToCity();
+        Boot();
         var ready = ThreeReadyBusinesses();
         int sum = ready.Sum(b => b.Get_Paid_Gold());
         Assert.Equal(3 * Reg.Get_BusinessData(0, 1)!.Income_Gold, sum);
@@ -93,7 +100,7 @@ public class MiddleUITests : IDisposable
     [Fact]
     public void Auto_collect_opens_at_level_five_runs_its_time_then_cools_and_both_survive_a_restart()
     {
-        _f.BootToCity();
+        Boot(4);
         var gm = GameManager.Instance;
         Assert.False(Mid.obj_AD!.ActiveSelf);
         Assert.True(Mid.obj_Lock_AD!.ActiveSelf);

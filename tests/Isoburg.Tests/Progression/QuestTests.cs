@@ -9,6 +9,13 @@ public class QuestTests : IDisposable
     readonly GameFixture _f = new();
     public void Dispose() => _f.Dispose();
 
+    /// <summary>A returning player at level 5: the few placements here raise no level, whose popup would take the taps.</summary>
+    void Boot()
+    {
+        File.WriteAllText(_f.FilePath("userData.txt"), "{\"FIRSTGAME\":0,\"IS_TUTORIAL_INTRO\":0,\"IS_TUTORIAL_START\":0,\"PLAYER_LEVEL_\":5}");
+        _f.BootToCity();
+    }
+
     static BuildingManager Reg => BuildingManager.Instance;
     static QuestManager QM => QuestManager.Instance;
 
@@ -38,7 +45,7 @@ public class QuestTests : IDisposable
     [Fact]
     public void Placements_count_in_the_store_and_a_claim_pays_once_and_moves_the_line_on()
     {
-        _f.BootToCity();
+        Boot();
         Assert.All(Enumerable.Range(0, 7), t => Assert.Equal(0, (int)Store()["QUEST_PROGRESS" + t]!));
         Assert.False(Badge.ActiveSelf);
 
@@ -100,7 +107,7 @@ public class QuestTests : IDisposable
     [Fact]
     public void Every_action_counts_its_own_line()
     {
-        _f.BootToCity();
+        Boot();
         QM.Check_Quest(QUEST_TYPE.EXPANSION);
         QM.Check_Quest(QUEST_TYPE.BOX);
         QM.Check_Quest(QUEST_TYPE.BOOST);
@@ -112,7 +119,7 @@ public class QuestTests : IDisposable
     [Fact]
     public void A_finished_line_or_a_stored_position_past_its_table_shows_done_and_never_pays()
     {
-        _f.BootToCity();
+        Boot();
         var gm = GameManager.Instance;
         int lineLength = QM.QuestPiceDataList.Count(q => q.QuestType == QUEST_TYPE.EXPANSION);
         gm.Player_QuestList[(int)QUEST_TYPE.EXPANSION] = lineLength + 50;
@@ -136,7 +143,7 @@ public class QuestTests : IDisposable
     [Fact]
     public void Quest_tables_read_line_and_reward_rows_that_fit()
     {
-        _f.BootToCity();
+        Boot();
         var pieces = QM.QuestPiceDataList;
         Assert.All(pieces, q => Assert.Equal(q.Index / 100, (int)q.QuestType));
         Assert.All(pieces, q => Assert.NotNull(QM.Get_QuestReward(q.Reward_Index)));
