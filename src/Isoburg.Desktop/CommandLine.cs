@@ -1,3 +1,4 @@
+using Isoburg.Engine;
 using System.Globalization;
 
 namespace Isoburg.Desktop;
@@ -91,7 +92,13 @@ public static class CommandLine
                 case "--data-dir":
                     var dir = Value();
                     if (File.Exists(dir)) throw new UsageException($"--data-dir {dir}: is a file, not a folder");
-                    o = o with { DataDir = Path.GetFullPath(dir) };
+                    string full;
+                    try { full = Path.GetFullPath(dir); }
+                    catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+                    { throw new UsageException($"--data-dir {dir}: not a usable path ({e.Message})"); }
+                    for (var up = Path.GetDirectoryName(full); up != null; up = Path.GetDirectoryName(up))
+                        if (File.Exists(up)) throw new UsageException($"--data-dir {dir}: {up} is a file, so no folder can be made below it");
+                    o = o with { DataDir = full };
                     break;
                 case "--headless": NoValue(); o = o with { Headless = true }; break;
                 case "--bench": NoValue(); o = o with { Bench = true }; break;
@@ -121,6 +128,8 @@ public static class CommandLine
                     var c = Value();
                     if (!DateTime.TryParseExact(c, ClockFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var t))
                         throw new UsageException($"--clock {c}: expected YYYY-MM-DDTHH:MM:SS, e.g. 2025-03-01T09:30:00");
+                    if (t < GameClock.Earliest || t > GameClock.Latest)
+                        throw new UsageException($"--clock {c}: the game's clock runs from {GameClock.Earliest.ToString(ClockFormat, CultureInfo.InvariantCulture)} to {GameClock.Latest.ToString(ClockFormat, CultureInfo.InvariantCulture)}");
                     o = o with { Clock = t };
                     break;
                 case "--lang":

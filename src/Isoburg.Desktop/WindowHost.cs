@@ -113,12 +113,15 @@ public sealed class WindowHost : IScriptHost
         var ground = new GroundCache();
         renderer.Ground = ground;
         var bench = o.Bench ? new BenchStats(o.Frames!.Value) : null;
+        var notifier = new DbusNotifier();
         // only a player's own session idles in the background; scripted and measured runs go at full pace
         bool interactive = o.Script == null && o.Frames == null && !o.Bench;
         int exit = 0;
         try
         {
             AppLifecycle.OpenUrlHandler = OpenUrl;
+            AppLifecycle.LaunchAppHandler = DesktopEntries.Launch;
+            Isoburg.Game.LocalNotificationManager.Notifier = notifier;
             hooks.Boot(Program.GameOptionsOf(o));
             var runner = o.Script != null ? new ScriptRunner(o.Script, hooks, this, err) : null;
             var clock = new Stopwatch();
@@ -196,6 +199,9 @@ public sealed class WindowHost : IScriptHost
             text.Dispose();
             if (audio != null) { audio.Dispose(); Audio.Backend = Program.Silent; }
             AppLifecycle.OpenUrlHandler = null;
+            AppLifecycle.LaunchAppHandler = null;
+            Isoburg.Game.LocalNotificationManager.Notifier = null;
+            notifier.Dispose();
             Raylib.CloseWindow();
             hooks.Exit();
         }
