@@ -15,6 +15,12 @@ public sealed class GameFixture : IDisposable
 
     public readonly HeadlessHost Host = new();
     public string DataDir { get; }
+    /// <summary>
+    /// When false (the default), reaching the city puts the daily gift popup (and the more-games panel
+    /// that comes with it) aside untaken, so tests of
+    /// other features start in the plain city view; tests of the gift set it true.
+    /// </summary>
+    public bool KeepDailyGift;
     /// <summary>Every log line of the run ("level: message").</summary>
     public readonly List<string> LogLines = new();
     readonly Action<string, string> _sink;
@@ -91,6 +97,7 @@ public sealed class GameFixture : IDisposable
                 frames += 2;
                 if (GameManager.Instance != gm || !gm.IsGameStart) continue;
                 if (!tutorial && Skip_Tutorial(gm)) continue;
+                if (!KeepDailyGift) SetGiftAside();
                 return this;
             }
             Host.Frames(1);
@@ -109,6 +116,17 @@ public sealed class GameFixture : IDisposable
         }
         if (tm.Is_Tuto_Main) { tm.Tuto_Skip(); return false; }
         return false;
+    }
+
+    void SetGiftAside()
+    {
+        var pm = PopupManager.Instance;
+        var popup = pm.DailyGift_Popup;
+        if (popup == null || !popup.IsShown) return;
+        popup.Hide();
+        // Shown with the gift from level 4 on.
+        if (pm.Cross_Popup is { IsShown: true } cross) cross.Hide();
+        UIManager.Instance.Is_Possible_BackKey = true;
     }
 
     /// <summary>A new start of the game over the same data folder (a fresh world, the clock where it was).</summary>
