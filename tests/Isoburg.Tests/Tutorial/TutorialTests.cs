@@ -247,7 +247,9 @@ public sealed class TutorialTests : IDisposable
         Assert.False(Tm.Is_Running || Tm.Is_Ing_Tutorial || Tm.Is_Tuto_Main || Tm.Is_Road_Lesson);
         Assert.Equal(UISTATE.BUILD, UIManager.Instance.UI_State);
         Assert.False(bt.IsRoadMode || bt.ExGrid.GameObject.ActiveSelf);
-        Assert.True(UIManager.Instance.obj_Base!.ActiveSelf && UIManager.Instance.Is_Possible_BackKey);
+        Assert.True(UIManager.Instance.obj_Base!.ActiveSelf);
+        // Free play begins with the daily gift.
+        Assert.True(PopupManager.Instance.DailyGift_Popup!.IsShown);
         Assert.False(CameraScoll.Instance.Is_Scroll_Block);
         Assert.Equal(0, Stored(_f, "IS_TUTORIAL_START"));
         Assert.Contains(_f.LogLines, l => l.EndsWith("analytics: Tutorial_Skip"));
