@@ -88,6 +88,8 @@ public sealed class WindowHost : IScriptHost
         try
         {
             AppLifecycle.OpenUrlHandler = OpenUrl;
+            Clipboard.Reader = Raylib.GetClipboardText_;
+            Clipboard.Writer = Raylib.SetClipboardText;
             hooks.Boot(Program.GameOptionsOf(o));
             var runner = o.Script != null ? new ScriptRunner(o.Script, hooks, this, err) : null;
             var clock = new Stopwatch();
@@ -160,6 +162,8 @@ public sealed class WindowHost : IScriptHost
             text.Dispose();
             if (audio != null) { audio.Dispose(); Audio.Backend = Program.Silent; }
             AppLifecycle.OpenUrlHandler = null;
+            Clipboard.Reader = null;
+            Clipboard.Writer = null;
             Raylib.UnloadRenderTexture(_frame);
             Raylib.CloseWindow();
             hooks.Exit();
@@ -182,6 +186,25 @@ public sealed class WindowHost : IScriptHost
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0 && box.Inside(mouse)) Input.AddWheel(wheel);
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Input.PressKey(Key.Escape);
+        FeedText();
+    }
+
+    static readonly (KeyboardKey raylib, Key key)[] EditKeys =
+    {
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
+        (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Tab, Key.Tab),
+    };
+
+    // Typed characters and editing keys for text fields; held keys repeat as the system repeats them.
+    static void FeedText()
+    {
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) Input.TypeChar(c);
+        foreach (var (raylib, key) in EditKeys)
+            if (Raylib.IsKeyPressed(raylib) || Raylib.IsKeyPressedRepeat(raylib)) Input.PressKey(key);
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        if ((ctrl && Raylib.IsKeyPressed(KeyboardKey.V)) || (shift && Raylib.IsKeyPressed(KeyboardKey.Insert))) Input.PressKey(Key.Paste);
     }
 
     const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;

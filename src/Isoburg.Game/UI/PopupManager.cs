@@ -26,6 +26,10 @@ public sealed class PopupManager : Singleton<PopupManager>
     /// <summary>Until the shop's own go-to-shop popup exists, the question is asked with this.</summary>
     public ChoicePopup? ShopGo_Popup;
 
+    public LoginPopup? Login_Popup;
+    public AchievementPopup? Achievement_Popup;
+    public LeaderboardPopup? Leaderboard_Popup;
+
     public Action? _EventDelegateOK;
     public bool Is_Pause_No_Timing;
 
@@ -104,4 +108,7 @@ public sealed class PopupManager : Singleton<PopupManager>
     public void Close_CloudPopup() { if (CloudPopup != null && CloudPopup.IsShown) CloudPopup.Button_ObjectOff(); }
     public void Show_PauePopup() => PauePopup?.Init((Action?)null);
     public void Set_Action(Action action) => _EventDelegateOK = action;
+    public void Show_LoginPopup() => Login_Popup?.Init_LoginPopup();
+    public void Show_AchievementPopup() => Achievement_Popup?.Init_AchievementPopup();
+    public void Show_LeaderboardPopup() => Leaderboard_Popup?.Init_LeaderboardPopup();
 }

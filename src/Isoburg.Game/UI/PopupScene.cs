@@ -38,12 +38,13 @@ public static class PopupScene
         pm.Cross_Popup = Notice(t, "Cross_Popup", "", "Option_More_Games");
         pm.CloudPopup = Notice(t, "CloudPopup", "");
         pm.PauePopup = Notice(t, "PauePopup", "Pause_Notice");
+        ServicesPopupScene.Build(pm, t);
         // The plain notice last: it answers other popups, so it opens over them.
         pm.Notice_Popup = Notice(t, "NoticePopup", "");
     }
 
     /// <summary>A hidden full-screen popup root with a dimmer and a centred panel.</summary>
-    static (GameObject root, UIImage panel) Frame(Transform parent, string name, Vector2 size)
+    internal static (GameObject root, UIImage panel) Frame(Transform parent, string name, Vector2 size)
     {
         var go = new GameObject(name, parent);
         go.AddComponent<UIElement>().Stretch();
@@ -53,14 +54,14 @@ public static class PopupScene
         return (go, panel);
     }
 
-    static UIText LangLabel(Transform parent, string name, string key, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize = 30)
+    internal static UIText LangLabel(Transform parent, string name, string key, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize = 30)
     {
         var l = UIKit.Label(parent, name, "", anchor, pos, size, fontSize);
         if (key.Length > 0) l.GameObject.AddComponent<Auto_Lang_UI>().Key = key;
         return l;
     }
 
-    static UIButton LangButton(Transform parent, string name, string key, Action onClick, Vector2 anchor, Vector2 pos, Vector2 size, string sprite = UIKit.Pic.ButtonGreen)
+    internal static UIButton LangButton(Transform parent, string name, string key, Action onClick, Vector2 anchor, Vector2 pos, Vector2 size, string sprite = UIKit.Pic.ButtonGreen)
     {
         var b = UIKit.Button(parent, name, "", onClick, anchor, pos, size, sprite);
         b.Transform.Find("Text")!.GameObject.AddComponent<Auto_Lang_UI>().Key = key;
@@ -68,12 +69,12 @@ public static class PopupScene
     }
 
     /// <summary>While the popup is shown, the back key presses this button.</summary>
-    static void BackKey(GameObject popup, UIButton cancel) => popup.AddComponent<Back_Key_UI>()._Cancel_Button = cancel;
+    internal static void BackKey(GameObject popup, UIButton cancel) => popup.AddComponent<Back_Key_UI>()._Cancel_Button = cancel;
 
-    static UIButton CloseButton(Transform panel, Action onClick) =>
+    internal static UIButton CloseButton(Transform panel, Action onClick) =>
         UIKit.Button(panel, "Button_Close", null, onClick, new Vector2(1, 0), new Vector2(18, -18), new Vector2(72, 72), UIKit.Pic.Close);
 
-    static void Title(Transform panel, string key) =>
+    internal static void Title(Transform panel, string key) =>
         LangLabel(panel, "text_Title", key, Top, new Vector2(0, 28), new Vector2(480, 56), 36);
 
     static NoticePopup Notice(Transform parent, string name, string msgKey, string titleKey = "")
@@ -127,7 +128,7 @@ public static class PopupScene
 
     static OptionPopup Option(Transform parent)
     {
-        var (go, panel) = Frame(parent, "OptionPopup", new Vector2(620, 1000));
+        var (go, panel) = Frame(parent, "OptionPopup", new Vector2(620, 1080));
         var p = go.AddComponent<OptionPopup>();
         p.obj_Panel = panel;
         var pt = panel.Transform;
@@ -150,6 +151,7 @@ public static class PopupScene
         }
         p.obj_BGM_Off = Switch("Button_BGM", "Option_Music", p.Button_BGM).off;
         p.obj_SFX_Off = Switch("Button_EffectSound", "Option_Sound", p.Button_EffectSound).off;
+        p.obj_Analytics_Off = Switch("Button_Analytics", "Option_Analytics", p.Button_Analytics).off;
 
         LangLabel(pt, "text_Language", "Option_Language", Top, new Vector2(-110, y), new Vector2(300, 64)).Alignment = TextAnchor.MiddleLeft;
         var langButton = UIKit.Button(pt, "Button_Language", "", p.Button_Language, Top, new Vector2(130, y), new Vector2(240, 60), UIKit.Pic.ButtonBlue, 26);
