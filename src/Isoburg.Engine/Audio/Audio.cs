@@ -9,6 +9,39 @@ public sealed class AudioClip
     public string Path { get; }
     /// <summary>Host-side handle.</summary>
     public object? HostHandle { get; set; }
+
+    float? _length;
+
+    /// <summary>Length in seconds from the file's WAV header (0 when the file is missing or not a WAV).</summary>
+    public float Length => _length ??= WavLength(Path);
+
+    static float WavLength(string path)
+    {
+        try
+        {
+            using var f = File.OpenRead(path);
+            using var r = new BinaryReader(f);
+            if (f.Length < 12 || r.ReadUInt32() != 0x46464952 /* RIFF */) return 0;
+            r.ReadUInt32();
+            if (r.ReadUInt32() != 0x45564157 /* WAVE */) return 0;
+            uint byteRate = 0;
+            while (f.Position + 8 <= f.Length)
+            {
+                uint id = r.ReadUInt32(), size = r.ReadUInt32();
+                long next = f.Position + size + (size & 1);
+                if (id == 0x20746d66 /* fmt  */ && size >= 12)
+                {
+                    r.ReadUInt16(); r.ReadUInt16(); r.ReadUInt32();
+                    byteRate = r.ReadUInt32();
+                }
+                else if (id == 0x61746164 /* data */) return byteRate == 0 ? 0 : size / (float)byteRate;
+                f.Position = next;
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return 0;
+    }
 }
 
 /// <summary>What a host's audio device does. Without one, sound is silent and everything still works.</summary>

@@ -15,7 +15,7 @@ public class Building_Deco : Building_Base
         GameManager.Instance.Increase_Exp(Deco_Data.Exp, false);
         GameDataManager.Instance.StartSavingGameData();
         GameObject.SetActive(true);
-        Start_Frames(5f);
+        Start_Frames();
         EffectManager.Instance.Start_Effect(EFFECT_TYPE.EXP, BuildingManager.EffectPoint(this), Deco_Data.Exp, 10, true);
         Ani?.Play("Create");
     }
@@ -24,7 +24,7 @@ public class Building_Deco : Building_Base
     {
         base.Init_LoadBuilding(_saveData);
         Deco_Data = Registry.Get_DecoData(Data.Index) ?? throw new InvalidDataException($"No decoration row for kind {Data.Index}.");
-        Start_Frames(5f);
+        Start_Frames();
         GameObject.SetActive(true);
     }
 

@@ -40,7 +40,7 @@ public class Building_Leisure : Building_Base
         Update_SaveData();
         GameManager.Instance.Increase_Exp(Leisure_Data.Income_Exp, false);
         GameObject.SetActive(true);
-        Start_Frames(6f);
+        Start_Frames();
         EffectManager.Instance.Start_Effect(EFFECT_TYPE.EXP, BuildingManager.EffectPoint(this), Leisure_Data.Income_Exp, 10, true);
     }
 
@@ -48,8 +48,13 @@ public class Building_Leisure : Building_Base
     {
         base.Init_LoadBuilding(_saveData);
         Leisure_Data = Current_Row(Data.Index);
-        if (Is_Buid_Complete) FeverTimer = Gold_Get_Time - GameClock.Now;
-        Start_Frames(6f);
+        if (Is_Buid_Complete)
+        {
+            Gold_Get_Time = Not_Beyond(Gold_Get_Time, Leisure_Data.Second, "heart period");
+            if (SaveData != null) SaveData.Gold_Get_Time = BuildingManager.TimeToText(Gold_Get_Time);
+            FeverTimer = Gold_Get_Time - GameClock.Now;
+        }
+        Start_Frames();
         GameObject.SetActive(true);
     }
 

@@ -44,6 +44,8 @@ public static class GameScene
         ProgressionScene.Build(refs);
         HudScene.Build(refs);
         PopupScene.Build(refs);
+        BuildingPopupScene.Build(refs);
+        CardsScene.Build(refs);
 
         BuildIntro(refs, intro);
         var loading = BuildLoading(refs);
@@ -72,6 +74,8 @@ public static class GameScene
         var logo = UIKit.Image(title.Transform, "img_Logo", "logo", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 240));
         if (logo.Sprite == null)
             UIKit.Label(title.Transform, "text_Title", "Isoburg", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 200), 80, Color.White, outline: true);
+        // The title's flourish plays as it appears.
+        title.AddComponent<Auto_Start_Sound>().Sound_Type = SOUNDLIST.Intro_BGM;
         title.SetActive(false);
         intro.obj_Title = title;
 

@@ -51,5 +51,10 @@ public sealed class PlayerLevelManger : Singleton<PlayerLevelManger>
     }
 
     /// <summary>Celebrates a new level with the level-up popup.</summary>
-    public void Levelup(int _level) => PopupManager.Instance.ShowLevelupPopup(_level);
+    public void Levelup(int _level)
+    {
+        // The level-up tune, then the main track again.
+        SoundManager.Instance.BGMChange(BGM_LIST.LEVELUP);
+        PopupManager.Instance.ShowLevelupPopup(_level);
+    }
 }

@@ -219,6 +219,7 @@ public static class MapScene
         var opening = UIKit.Rect(p, "obj_StreetOpening", new Vector2(0.5f, 0), new Vector2(0, 235), new Vector2(560, 160));
         popup.obj_StreetOpening = opening.GameObject;
         popup.text_OpeningCash = Price_Button(opening.Transform, "Button_Cash_Opening", popup.Button_Cash_Opening, new Vector2(-140, 0), UIKit.Pic.ButtonGreen, "CASH", "UI_Finish_Now");
+        UIKit.Sound(popup.text_OpeningCash.Transform.Parent!.GameObject.GetComponent<UIButton>()!, SOUNDLIST.SE_Instant_Alarm);
         var ad = UIKit.Button(opening.Transform, "Button_AD_Opening", null, popup.Button_AD_Opening, new Vector2(0.5f, 0.5f), new Vector2(140, 0), new Vector2(250, 130), UIKit.Pic.ButtonBlue);
         UIKit.Image(ad.Transform, "Icon", "icon_video", new Vector2(0.5f, 0.5f), new Vector2(0, -18), new Vector2(64, 64));
         Lang_Label(ad.Transform, "Text", "UI_Watch_Video", new Vector2(0, 36), 24);
@@ -229,6 +230,7 @@ public static class MapScene
     static UIText Price_Button(Transform parent, string name, Action onClick, Vector2 at, string sprite, string icon, string captionKey)
     {
         var b = UIKit.Button(parent, name, null, onClick, new Vector2(0.5f, 0.5f), at, new Vector2(250, 130), sprite);
+        UIKit.Sound(b, SOUNDLIST.SE_Button_Shop);
         UIKit.Image(b.Transform, "Icon", icon, new Vector2(0.5f, 0.5f), new Vector2(-62, -18), new Vector2(52, 52));
         var price = UIKit.Label(b.Transform, "Price", "", new Vector2(0.5f, 0.5f), new Vector2(30, -18), new Vector2(140, 56), 36, Color.White, TextAnchor.MiddleLeft, outline: true);
         price.RaycastTarget = false;

@@ -108,6 +108,8 @@ public static class ProgressionScene
         btn.Stretch(0, 240, 0, 0);
         btn.PressedTint = Color.White;
         btn.OnClick += fever.Button_Tap_Fever;
+        // Each tap's gold has its own sound.
+        tap.AddComponent<Button_Sound>().Sound_Key = SOUNDLIST.NON;
         var hint = UIKit.Label(tap.Transform, "text_TapHint", "", new Vector2(0.5f, 1), new Vector2(0, -220), new Vector2(640, 60), 34, Color.White, outline: true);
         hint.RaycastTarget = false;
         hint.GameObject.AddComponent<Auto_Lang_UI>().Key = "Fever_Tap_Gold";

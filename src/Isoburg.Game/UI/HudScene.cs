@@ -59,7 +59,8 @@ public static class HudScene
         bar.Color = new Color(30, 40, 60, 120);
         var t = bar.Transform;
 
-        var badge = UIKit.Image(t, "Level_Badge", "level_badge", TL, new Vector2(10, 14), new Vector2(86, 86));
+        var badge = UIKit.Image(t, "Level_Badge", "level_badge", TL, new Vector2(53, 57), new Vector2(86, 86));
+        badge.Pivot = new Vector2(0.5f, 0.5f);
         ui.text_Player_Level = UIKit.Label(badge.Transform, "text_Player_Level", "1", new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(70, 50), 34, Color.White, outline: true);
         ui.Ani_EXP = badge.GameObject.AddComponent<AnimationPlayer>().Add(Punch("Get"));
 
@@ -76,9 +77,10 @@ public static class HudScene
         ui.text_Cash = Counter(t, "Cash", "CASH", 548, 162, out var cashIcon);
         ui.Ani_Cash = cashIcon.GameObject.AddComponent<AnimationPlayer>().Add(Punch("Get"));
 
-        // The fever counter lives in the fever gauge; this animator is its landing point.
-        var feverSpot = UIKit.Rect(hud, "Fever_Target", new Vector2(0.5f, 0), new Vector2(0, TOP_BAR_HEIGHT + 40), new Vector2(60, 60));
-        ui.Ani_Fever = feverSpot.GameObject.AddComponent<AnimationPlayer>().Add(Punch("Get"));
+        // Hearts land on the fever gauge's heart; without a gauge, under the top bar's middle.
+        var heart = World.FindObjectOfType<FeverManager>()?.obj_All?.Transform.Find("Button_FullGage/img_Heart")?.GameObject;
+        heart ??= UIKit.Rect(hud, "Fever_Target", new Vector2(0.5f, 0), new Vector2(0, TOP_BAR_HEIGHT + 40), new Vector2(60, 60)).GameObject;
+        ui.Ani_Fever = heart.AddComponent<AnimationPlayer>().Add(Punch("Get"));
 
         var block = UIKit.Image(hud, "obj_Top_Block", null, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(720, TOP_BAR_HEIGHT));
         block.Color = new Color(20, 20, 30, 90);
@@ -92,7 +94,9 @@ public static class HudScene
         var plate = UIKit.Image(parent, name + "_Plate", "topbar_plate", TL, new Vector2(x + 22, 28), new Vector2(w - 22, 56), sliced: true);
         if (plate.Sprite == null) plate.Color = new Color(0, 0, 0, 110);
         var label = UIKit.Label(plate.Transform, "text_" + name, "0", new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(w - 70, 48), 30, Color.White, TextAnchor.MiddleRight, outline: true);
-        iconImg = UIKit.Image(parent, name + "_Icon", icon, TL, new Vector2(x, 22), new Vector2(66, 66));
+        // Centred pivot: the landing pulse grows the icon about its middle.
+        iconImg = UIKit.Image(parent, name + "_Icon", icon, TL, new Vector2(x + 33, 55), new Vector2(66, 66));
+        iconImg.Pivot = new Vector2(0.5f, 0.5f);
         return label;
     }
 
@@ -126,7 +130,8 @@ public static class HudScene
             btn.GetComponent<UIImage>()!.Pivot = new Vector2(0, 1);
             btn.GetComponent<UIImage>()!.Color = new Color(255, 255, 255, 0);
             btn.GameObject.AddComponent<UI_Button_Block>();
-            UIKit.Image(btn.Transform, "Icon", icon, new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(80, 80));
+            var tabIcon = UIKit.Image(btn.Transform, "Icon", icon, new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(80, 80));
+            if (state == UISTATE.SHOP) ui.Ani_Box = tabIcon.GameObject.AddComponent<AnimationPlayer>().Add(Punch("Get"));
             UIKit.Label(btn.Transform, "Text", UIKit.Key(key), new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(132, 34), 22, Color.White, outline: true);
         }
         _ = strip;

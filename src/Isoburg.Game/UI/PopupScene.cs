@@ -25,7 +25,7 @@ public static class PopupScene
         var t = root.Transform;
 
         pm.Choice_Popup = Choice(t, "ChoicePopup", "");
-        pm.ShopGo_Popup = Choice(t, "ShopGoPopup", "Is_Go_Shop");
+        pm.ShopGo_Popup = CardsScene.ShopGo(t);
         pm.TutoSkipPopup = Choice(t, "TutoSkipPopup", "Tuto_Skip_Ask");
         pm.GameClose_Popup = GameClose(t);
         pm.Review_Popup = Review(t);
@@ -35,10 +35,12 @@ public static class PopupScene
         pm.Tuto_FeverPopup = Notice(t, "Tuto_FeverPopup", "Help_Fever", "Fever_Gauge");
         pm.Tuto_Mission = Notice(t, "Tuto_Mission", "Help_Mission", "SubQuest_Title");
         pm.Tuto_AD = Notice(t, "Tuto_AD", "Help_Income", "Income_Auto");
-        pm.Cross_Popup = Notice(t, "Cross_Popup", "", "Option_More_Games");
+        pm.Cross_Popup = UIPortraitController.Build(t);
         pm.CloudPopup = Notice(t, "CloudPopup", "");
         pm.PauePopup = Notice(t, "PauePopup", "Pause_Notice");
         ServicesPopupScene.Build(pm, t);
+        // over every popup and screen, as a video would be
+        SponsoredClipPopup.Build(refs.Top);
         // The plain notice last: it answers other popups, so it opens over them.
         pm.Notice_Popup = Notice(t, "NoticePopup", "");
     }
@@ -54,14 +56,14 @@ public static class PopupScene
         return (go, panel);
     }
 
-    internal static UIText LangLabel(Transform parent, string name, string key, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize = 30)
+    public static UIText LangLabel(Transform parent, string name, string key, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize = 30)
     {
         var l = UIKit.Label(parent, name, "", anchor, pos, size, fontSize);
         if (key.Length > 0) l.GameObject.AddComponent<Auto_Lang_UI>().Key = key;
         return l;
     }
 
-    internal static UIButton LangButton(Transform parent, string name, string key, Action onClick, Vector2 anchor, Vector2 pos, Vector2 size, string sprite = UIKit.Pic.ButtonGreen)
+    public static UIButton LangButton(Transform parent, string name, string key, Action onClick, Vector2 anchor, Vector2 pos, Vector2 size, string sprite = UIKit.Pic.ButtonGreen)
     {
         var b = UIKit.Button(parent, name, "", onClick, anchor, pos, size, sprite);
         b.Transform.Find("Text")!.GameObject.AddComponent<Auto_Lang_UI>().Key = key;

@@ -43,8 +43,16 @@ public sealed class SoundManager : Singleton<SoundManager>
         BGMChange(BGM_LIST.MAIN);
     }
 
+    /// <summary>Seconds left of a track that plays once (intro, level-up) before the main track comes back.</summary>
+    public float Jingle_Left { get; private set; }
+
     protected override void Update()
     {
+        if (Jingle_Left > 0)
+        {
+            Jingle_Left -= Engine.Time.UnscaledDeltaTime;
+            if (Jingle_Left <= 0) BGMChange(BGM_LIST.MAIN);
+        }
         if (!Is_Limit_Now) return;
         _second += Engine.Time.DeltaTime;
         if (_second > LIMIT_TIME)
@@ -70,13 +78,20 @@ public sealed class SoundManager : Singleton<SoundManager>
         if (clip != null) Audio.PlayEffect(clip, EffectVolume);
     }
 
-    /// <summary>Restarts the music with a track.</summary>
+    /// <summary>
+    /// Restarts the music with a track. The main track loops; the intro and level-up tracks play once
+    /// and then hand back to the main track from its start.
+    /// </summary>
     public void BGMChange(BGM_LIST _index)
     {
         Sound_Index = (int)_index;
         Audio.StopMusic();
+        Jingle_Left = 0;
         var clip = Sound_Index >= 0 && Sound_Index < BGM_List.Length ? BGM_List[Sound_Index] : null;
-        if (clip != null) Audio.PlayMusic(clip, loop: true, volume: BGMVolume);
+        if (clip == null) return;
+        bool loop = _index == BGM_LIST.MAIN;
+        Audio.PlayMusic(clip, loop, volume: BGMVolume);
+        if (!loop) Jingle_Left = clip.Length > 0 ? clip.Length : 1f;
     }
 
     public void Set_BGM(bool _value)

@@ -108,7 +108,10 @@ public static class UIKit
         return t;
     }
 
-    /// <summary>A button named after its handler, with a picture and an optional label child "Text".</summary>
+    /// <summary>
+    /// A button named after its handler, with a picture and an optional label child "Text". It clicks
+    /// with the tap sound (close buttons with the closing pop); <see cref="Sound"/> picks another.
+    /// </summary>
     public static UIButton Button(Transform parent, string name, string? text, Action onClick, Vector2 anchor, Vector2 pos, Vector2 size,
         string sprite = Pic.ButtonGreen, float fontSize = 30)
     {
@@ -122,12 +125,21 @@ public static class UIKit
         btn.Place(anchor, pos, size);
         btn.TargetGraphic = img;
         btn.OnClick += onClick;
+        go.AddComponent<Button_Sound>().Sound_Key = sprite == Pic.Close ? SOUNDLIST.SE_Popup_Close : SOUNDLIST.SE_Button_Tab;
         if (text != null)
         {
             var label = Label(go.Transform, "Text", text, new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(16, 8), fontSize, Color.White, outline: true);
             label.RaycastTarget = false;
         }
         return btn;
+    }
+
+    /// <summary>Sets the effect a button plays when clicked (NON for none).</summary>
+    public static UIButton Sound(UIButton button, SOUNDLIST id)
+    {
+        var bs = button.GetComponent<Button_Sound>() ?? button.GameObject.AddComponent<Button_Sound>();
+        bs.Sound_Key = id;
+        return button;
     }
 }
 

@@ -22,6 +22,8 @@ public sealed class UIManager : Singleton<UIManager>
     public List<UIButton> Cancel_Button_List = new();
     public GameObject? obj_Top_Block;
     public AnimationPlayer? Ani_Gold, Ani_Cash, Ani_EXP, Ani_Fever;
+    /// <summary>The shop tab's icon, where boxes land.</summary>
+    public AnimationPlayer? Ani_Box;
     public UIText? text_User_Nmae;
     public int Gold_Num, Cash_Num, Exp_Num;
     public Routine? Col_Gold, Col_Cash;
@@ -237,7 +239,9 @@ public sealed class UIManager : Singleton<UIManager>
         return s;
     }
 
-    public static string Get_CommaInt(int data) =>
+    public static string Get_CommaInt(int data) => Get_CommaInt((long)data);
+
+    public static string Get_CommaInt(long data) =>
         data == 0 ? "0" : string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:#,###}", data);
 
     public void Add_Button_Action(UIButton _button) => Cancel_Button_List.Add(_button);

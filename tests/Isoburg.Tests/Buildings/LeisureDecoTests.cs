@@ -118,9 +118,17 @@ public class LeisureDecoTests : IDisposable
         Assert.Equal(data.Animation_Max, b.Sprite_Ani!.Frames.Count);
         b.Button_Build_Complete();
         var seen = new HashSet<string>();
-        for (int i = 0; i < 120; i++) { _f.Host.Frames(1); seen.Add(b.sr_Render.Sprite!.Name); }
+        int changes = 0;
+        var last = b.sr_Render.Sprite!.Name;
+        for (int i = 0; i < 120; i++)
+        {
+            _f.Host.Frames(1);
+            seen.Add(b.sr_Render.Sprite!.Name);
+            if (b.sr_Render.Sprite.Name != last) { changes++; last = b.sr_Render.Sprite.Name; }
+        }
         var expected = Enumerable.Range(0, data.Animation_Max).Select(i => $"LEISURE_{data.Index}_{i}");
         Assert.All(expected, name => Assert.Contains(name, seen));
+        Assert.InRange(changes, 9, 10);   // a frame every 0.2 s over two seconds
     }
 
     static Tile FreeTile(int size)

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Isoburg.Engine;
+using Isoburg.Game;
+
+namespace Isoburg.Tests.UI;
+
+public sealed class EffectTests : IDisposable
+{
+    readonly GameFixture _f = new();
+    public EffectTests() => _f.BootToCity();
+    public void Dispose() => _f.Dispose();
+
+    static EffectManager Fx => EffectManager.Instance;
+    static readonly Vector2 Source = new(360, 700);
+
+    [Theory]
+    [InlineData(EFFECT_TYPE.GOLD, "Gold_Icon", 255, 218)]
+    [InlineData(EFFECT_TYPE.CASH, "Cash_Icon", 120, 205)]
+    [InlineData(EFFECT_TYPE.EXP, "Level_Badge", 120, 205)]
+    [InlineData(EFFECT_TYPE.FEVER, "img_Heart", 255, 120)]
+    [InlineData(EFFECT_TYPE.NORMAL_BOX, "Icon", 255, 218)]
+    public void A_reward_shows_its_amount_in_its_colour_and_flies_every_picture_onto_its_counter(EFFECT_TYPE type, string target, byte r, byte g)
+    {
+        var fx = Fx.Start_Effect_At(type, Source, 500, 10, true);
+        Assert.Equal("+ 500", fx.text_Label!.Text);
+        Assert.Equal((r, g), (fx.text_Label.Color.R, fx.text_Label.Color.G));
+        // Every gain says what it is: the label carries the reward's picture.
+        Assert.Equal(EffectManager.Icon_Name[(int)type], fx.img_Label_Icon!.Sprite!.Name);
+        var counter = EffectManager.Target(type)!;
+        Assert.Equal(target, counter.Name);
+
+        // The burst drifts away from the source before it is pulled in.
+        _f.Host.Wait(0.18f);
+        Assert.Equal(10, fx.Flying);
+        var spread = fx.GameObject.GetComponentsInChildren<UIImage>().Where(i => i.Name.StartsWith("Particle_"))
+            .Max(i => Vector2.Distance(i.ScreenCenter, Source));
+        Assert.True(spread > 10, "the burst spread " + spread);
+
+        bool pulsed = false;
+        for (int i = 0; i < 180 && fx.Flying > 0; i++)
+        {
+            _f.Host.Frames(1);
+            pulsed |= counter.IsPlaying;
+        }
+        Assert.Equal(0, fx.Flying);
+        Assert.Equal(10, fx.Arrived);
+        Assert.True(pulsed, "the counter pulses as the pictures land");
+        _f.Host.Wait(1f);
+        Assert.False(fx.GameObject.ActiveSelf);   // back in the pool
+    }
+
+    [Fact]
+    public void A_building_collection_flies_from_the_building_and_the_gold_counter_pulses()
+    {
+        var building = new Vector3(2, 1, 0);
+        var screen = Camera.Main!.WorldToScreen(building);
+        Fx.Start_Effect(EFFECT_TYPE.GOLD, building, 1234567890123, 1, true);
+        var fx = Fx.Effect_List.Single(e => e.GameObject.ActiveSelf);
+        Assert.Equal("+ 1,234,567,890,123", fx.text_Label!.Text);
+        Assert.True(Vector2.Distance(fx.tr_Label!.ScreenCenter, screen) < 50);
+        _f.Host.Wait(3f);
+        Assert.Equal(1, fx.Arrived);
+    }
+
+    [Fact]
+    public void Six_rewards_at_once_grow_the_pool_by_five_and_none_is_cut_short()
+    {
+        var started = Enumerable.Range(0, 6).Select(i => Fx.Start_Effect_At(EFFECT_TYPE.GOLD, Source, i + 1, 10, true)).ToList();
+        Assert.Equal(10, Fx.Effect_List.Count);
+        Assert.Equal(6, started.Distinct().Count());
+        _f.Host.Wait(0.5f);
+        Assert.All(started, e => Assert.True(e.GameObject.ActiveSelf));
+        Assert.Equal(new[] { "+ 1", "+ 2", "+ 3", "+ 4", "+ 5", "+ 6" }, started.Select(e => e.text_Label!.Text));
+        _f.Host.Wait(3f);
+        Assert.All(started, e => Assert.Equal(10, e.Arrived));
+        // A free effect is used again before the pool grows.
+        Fx.Start_Effect_At(EFFECT_TYPE.CASH, Source, 1, 1, true);
+        Assert.Equal(10, Fx.Effect_List.Count);
+    }
+
+    [Fact]
+    public void Without_particles_only_the_label_shows_and_the_effect_frees_itself_when_it_ends()
+    {
+        var fx = Fx.Start_Effect_At(EFFECT_TYPE.EXP, Source, 1, 10, false);
+        Assert.Equal(0, fx.Flying);
+        Assert.DoesNotContain(fx.GameObject.GetComponentsInChildren<UIImage>(), i => i.Name.StartsWith("Particle_"));
+        _f.Host.Wait(0.5f);
+        Assert.True(fx.GameObject.ActiveSelf);
+        _f.Host.Wait(0.6f);
+        Assert.False(fx.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Effects_draw_over_popups()
+    {
+        var fx = Fx.Start_Effect_At(EFFECT_TYPE.GOLD, Source, 5, 1, true);
+        var canvas = fx.GameObject.GetComponentInParent<Canvas>()!;
+        var popups = PopupManager.Instance.GameObject.GetComponentInParent<Canvas>()!;
+        Assert.True(canvas.SortOrder > popups.SortOrder);
+    }
+}
