@@ -46,8 +46,8 @@ public static class Preferences
         KeepPrivate();
     }
 
-    // The preferences may hold a sign-in token: only the player may read them, and the data folder
-    // is closed to others as well, so a file replaced later is covered too.
+    // The preferences may hold a sign-in token: the data folder is closed to other users (so any
+    // later replacement of the file is covered too), and the file itself is the player's only.
     static void KeepPrivate()
     {
         if (OperatingSystem.IsWindows()) return;

@@ -37,6 +37,8 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
 
     public void Start_Log_Event(string _log)
     {
+        // The game's own log keeps every event (it stays on this machine); only the queue needs leave.
+        Log.Info("analytics: " + _log);
         if (!Is_Play) return;
         if (_queue.Count >= MaxQueue) _queue.RemoveAt(0);
         _queue.Add((_log, GameClock.Now.ToUniversalTime()));

@@ -60,6 +60,9 @@ public sealed class ServicesPlay : IAsyncDisposable
 
     public static PopupManager Pm => PopupManager.Instance;
 
+    static IEnumerable<string> Shown() => Pm.GameObject.GetComponentsInChildren<PopupBase>(true).Where(p => p.IsShown).Select(p => p.Name);
+    static bool Others_Shown() => Shown().Any(n => n != Pm.Option_Popup!.Name);
+
     public static UIButton Button(PopupBase popup, string name) =>
         popup.GameObject.GetComponentsInChildren<UIButton>(true).Single(b => b.Name == name);
 
@@ -68,12 +71,21 @@ public sealed class ServicesPlay : IAsyncDisposable
     /// <summary>Opens the options and presses one of its buttons, as the player does.</summary>
     public static void Option(GameFixture f, string button)
     {
-        // A notice left open (a level-up, a result) is closed first, as the player would.
-        for (int i = 0; i < 10 && Pm.Notice_Popup!.IsShown; i++)
+        // Popups left open (a level-up, a result) are closed first with the back key, as the player would.
+        for (int i = 0; i < 10 && Others_Shown(); i++)
         {
-            Tap(f, Button(Pm.Notice_Popup, "Button_ObjectOff"));
-            f.Host.Frames(2);
+            // The level-up reward is taken with its button once it shows; anything else closes with the back key.
+            var levelup = Pm.Levelup_Popup;
+            if (levelup != null && levelup.IsShown)
+            {
+                var get = Button(levelup, "Button_Get");
+                Until(f, () => get.GameObject.ActiveInHierarchy, "the level-up reward button", 10);
+                Tap(f, get);
+            }
+            else f.Host.Key(Key.Escape);
+            f.Host.Frames(30);
         }
+        Assert.False(Others_Shown(), "popups left open: " + string.Join(", ", Shown()));
         if (!Pm.Option_Popup!.IsShown) Tap(f, World.FindObjectsOfType<UIButton>().Single(b => b.Name == "Button_Option"));
         Tap(f, Button(Pm.Option_Popup, button));
     }
@@ -93,7 +105,7 @@ public sealed class ServicesPlay : IAsyncDisposable
     {
         Option(f, "Button_Login");
         var login = Pm.Login_Popup!;
-        Until(f, () => login.IsShown, "the sign-in popup (shown: " + string.Join(", ", Pm.GameObject.GetComponentsInChildren<PopupBase>(true).Where(p => p.IsShown).Select(p => p.Name)) + ")", 5);
+        Until(f, () => login.IsShown, "the sign-in popup", 5);
         Type(f, login.field_Server!, "");
         Clipboard.SetText(Url + "\n");
         f.Host.Key(Key.Paste);
