@@ -1,3 +1,4 @@
+using Isoburg.Engine;
 using System.Globalization;
 
 namespace Isoburg.Desktop;
@@ -12,6 +13,9 @@ public sealed record HostOptions
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
+    public string? WindowScreenshot { get; init; }
+    public (int w, int h)? WindowSize { get; init; }
+    public string? BenchDump { get; init; }
     public DateTime? Clock { get; init; }
     public string? Lang { get; init; }
     public string? DumpState { get; init; }
@@ -38,12 +42,15 @@ public static class CommandLine
           --data-dir DIR      save folder (default: ~/.local/share/Isoburg)
           --headless          no window: fixed 1/60 s steps
           --frames N          quit after N frames
-          --screenshot PATH   write a PNG of the last frame (window only)
+          --screenshot PATH   write a PNG of the last frame at 720 x 1280 (window only)
+          --window-screenshot PATH   write a PNG of the last frame at the window's own pixels
+          --window-size WxH   open the window at that size (default: about 80 % of the screen's height)
           --clock YYYY-MM-DDTHH:MM:SS   start the game clock there
           --lang NAME         device language (English, Korean, Japanese, ...)
           --dump-state PATH   write a JSON snapshot of the game at exit
           --script FILE       run the input script FILE
           --bench             print frame timings at the end (window, needs --frames)
+          --bench-dump FILE   write the last frame's draw list for tools/BareLoop to replay
           --demo              run the host's demo scene instead of the game
           --help              this text
         """;
@@ -85,7 +92,13 @@ public static class CommandLine
                 case "--data-dir":
                     var dir = Value();
                     if (File.Exists(dir)) throw new UsageException($"--data-dir {dir}: is a file, not a folder");
-                    o = o with { DataDir = Path.GetFullPath(dir) };
+                    string full;
+                    try { full = Path.GetFullPath(dir); }
+                    catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+                    { throw new UsageException($"--data-dir {dir}: not a usable path ({e.Message})"); }
+                    for (var up = Path.GetDirectoryName(full); up != null; up = Path.GetDirectoryName(up))
+                        if (File.Exists(up)) throw new UsageException($"--data-dir {dir}: {up} is a file, so no folder can be made below it");
+                    o = o with { DataDir = full };
                     break;
                 case "--headless": NoValue(); o = o with { Headless = true }; break;
                 case "--bench": NoValue(); o = o with { Bench = true }; break;
@@ -98,11 +111,25 @@ public static class CommandLine
                     o = o with { Frames = n };
                     break;
                 case "--screenshot": o = o with { Screenshot = OutputFile(arg, Value(), ".png") }; break;
+                case "--window-screenshot": o = o with { WindowScreenshot = OutputFile(arg, Value(), ".png") }; break;
+                case "--bench-dump": o = o with { BenchDump = OutputFile(arg, Value(), null) }; break;
+                case "--window-size":
+                    var ws = Value();
+                    var parts = ws.Split('x', 'X');
+                    if (parts.Length != 2
+                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var wsw)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var wsh)
+                        || wsw < 180 || wsh < 320 || wsw > 16384 || wsh > 16384)
+                        throw new UsageException($"--window-size {ws}: expected WIDTHxHEIGHT in pixels, at least 180x320, e.g. 1080x1920");
+                    o = o with { WindowSize = (wsw, wsh) };
+                    break;
                 case "--dump-state": o = o with { DumpState = OutputFile(arg, Value(), null) }; break;
                 case "--clock":
                     var c = Value();
                     if (!DateTime.TryParseExact(c, ClockFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var t))
                         throw new UsageException($"--clock {c}: expected YYYY-MM-DDTHH:MM:SS, e.g. 2025-03-01T09:30:00");
+                    if (t < GameClock.Earliest || t > GameClock.Latest)
+                        throw new UsageException($"--clock {c}: the game's clock runs from {GameClock.Earliest.ToString(ClockFormat, CultureInfo.InvariantCulture)} to {GameClock.Latest.ToString(ClockFormat, CultureInfo.InvariantCulture)}");
                     o = o with { Clock = t };
                     break;
                 case "--lang":
@@ -121,6 +148,8 @@ public static class CommandLine
         if (o.Help) return o;
         if (o.Headless && o.Screenshot != null)
             throw new UsageException("--screenshot needs the window: a headless run draws no pixels (drop --headless, or use xvfb-run without a display)");
+        if (o.Headless && (o.WindowScreenshot != null || o.BenchDump != null || o.WindowSize != null))
+            throw new UsageException("--window-screenshot, --window-size and --bench-dump need the window (drop --headless)");
         if (o.Bench && o.Headless)
             throw new UsageException("--bench measures drawing and needs the window (drop --headless)");
         if (o.Bench && o.Frames == null)

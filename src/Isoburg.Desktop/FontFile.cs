@@ -4,12 +4,15 @@ namespace Isoburg.Desktop;
 
 /// <summary>
 /// Reads what the text drawer needs from a TrueType/OpenType file before handing it to the
-/// rasteriser: which code points it has (cmap) and its ascent ratio (hhea), so glyphs of
-/// different faces share one baseline and a face is never asked for a glyph it lacks.
+/// rasteriser: which code points it has (cmap), their advances (hmtx) and its ascent ratio (hhea),
+/// so glyphs of different faces share one baseline, a face is never asked for a glyph it lacks,
+/// and text is laid out the same whatever pixel size it is rasterised at.
 /// </summary>
 public sealed class FontFile
 {
-    readonly HashSet<int> _codepoints = new();
+    readonly Dictionary<int, ushort> _glyphOf = new(); // code point → glyph index
+    ushort[] _advances = Array.Empty<ushort>();          // per glyph, in font units
+    float _lineUnits = 1;                                // ascent - descent, in font units
 
     public string Path { get; }
     /// <summary>Ascent / (ascent - descent): the baseline's place in a line of the rasterised height.</summary>
@@ -19,8 +22,17 @@ public sealed class FontFile
 
     FontFile(string path) { Path = path; }
 
-    public bool Has(int codepoint) => _codepoints.Contains(codepoint);
-    public int CodepointCount => _codepoints.Count;
+    public bool Has(int codepoint) => _glyphOf.ContainsKey(codepoint);
+    public int CodepointCount => _glyphOf.Count;
+
+    /// <summary>How far the pen moves for a code point, per pixel of rasterised height (the rasteriser's
+    /// pixel height is ascent − descent). Exact, so a layout does not depend on the size it is drawn at.</summary>
+    public float AdvanceRatio(int codepoint)
+    {
+        if (_advances.Length == 0 || !_glyphOf.TryGetValue(codepoint, out var g)) return 0;
+        // glyphs past the metric table share its last advance
+        return _advances[Math.Min(g, _advances.Length - 1)] / _lineUnits;
+    }
 
     /// <summary>Parses the file; null when it is missing or not a font we can read.</summary>
     public static FontFile? TryLoad(string path)
@@ -56,7 +68,7 @@ public sealed class FontFile
         // 0x00010000 TrueType, 'OTTO' CFF, 'true' an older TrueType tag; collections are not supported by the rasteriser
         if (tag != 0x00010000 && tag != 0x4F54544F && tag != 0x74727565) return false;
         int numTables = U16(d, 4);
-        int cmap = -1, hhea = -1, head = -1;
+        int cmap = -1, hhea = -1, head = -1, hmtx = -1;
         for (int i = 0; i < numTables; i++)
         {
             int rec = 12 + i * 16;
@@ -65,6 +77,7 @@ public sealed class FontFile
             if (t == 0x636D6170) cmap = off;       // 'cmap'
             else if (t == 0x68686561) hhea = off;  // 'hhea'
             else if (t == 0x68656164) head = off;  // 'head'
+            else if (t == 0x686D7478) hmtx = off;  // 'hmtx'
         }
         if (cmap < 0) return false;
         if (hhea >= 0)
@@ -73,11 +86,22 @@ public sealed class FontFile
             if (asc - desc > 0)
             {
                 AscentRatio = asc / (asc - desc);
+                _lineUnits = asc - desc;
                 float em = head >= 0 ? U16(d, head + 18) : 0;
                 if (em > 0) EmRatio = em / (asc - desc);
             }
         }
-        return ReadCmap(d, cmap);
+        if (!ReadCmap(d, cmap)) return false;
+        if (hhea >= 0 && hmtx >= 0)
+        {
+            int n = U16(d, hhea + 34);
+            if (n > 0 && hmtx + n * 4 <= d.Length)
+            {
+                _advances = new ushort[n];
+                for (int i = 0; i < n; i++) _advances[i] = U16(d, hmtx + i * 4);
+            }
+        }
+        return true;
     }
 
     bool ReadCmap(byte[] d, int cmap)
@@ -102,7 +126,7 @@ public sealed class FontFile
         }
         if (best < 0) return false;
         if (U16(d, best) == 12) ReadFormat12(d, best); else ReadFormat4(d, best);
-        return _codepoints.Count > 0;
+        return _glyphOf.Count > 0;
     }
 
     void ReadFormat4(byte[] d, int t)
@@ -125,7 +149,7 @@ public sealed class FontFile
                     glyph = U16(d, gp);
                     if (glyph != 0) glyph = (glyph + delta) & 0xFFFF;
                 }
-                if (glyph != 0) _codepoints.Add(c);
+                if (glyph != 0) _glyphOf[c] = (ushort)glyph;
             }
         }
     }
@@ -139,7 +163,7 @@ public sealed class FontFile
             uint start = U32(d, rec), end = U32(d, rec + 4), glyph = U32(d, rec + 8);
             if (end > 0x10FFFF) end = 0x10FFFF;
             for (uint c = start; c <= end; c++)
-                if (glyph + (c - start) != 0) _codepoints.Add((int)c);
+                if (glyph + (c - start) != 0) _glyphOf[(int)c] = (ushort)(glyph + (c - start));
         }
     }
 }

@@ -28,6 +28,21 @@ public static class Program
         if (o.Clock != null) GameClock.Set(o.Clock.Value);
         else GameClock.Set(DateTime.Now);
 
+        if (!o.Demo && hooks == null)
+        {
+            // Say plainly what is missing rather than fail later on a table or a picture.
+            if (!Directory.Exists(Path.Combine(Assets.Root, "Table")))
+            {
+                stderr.WriteLine($"isoburg: the game's assets were not found (looked in {Assets.Root}, beside the program and above it, and above the working folder); set ISOBURG_ASSETS to the assets folder");
+                return 1;
+            }
+            try { Directory.CreateDirectory(AppData.Path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                stderr.WriteLine($"isoburg: the save folder {o.DataDir ?? AppData.DefaultPath()} cannot be made: {e.Message}");
+                return 1;
+            }
+        }
         hooks ??= o.Demo ? new DemoGame() : GameLocator.Find() ?? new DemoGame();
         GameHooks.Current = hooks;
         return o.Headless ? new HeadlessRun().Run(o, hooks, stderr) : new WindowHost().Run(o, hooks, stderr);

@@ -8,8 +8,10 @@ using Transform = Isoburg.Engine.Transform;
 namespace Isoburg.Desktop;
 
 /// <summary>
-/// Draws the scene into the reference screen: the world through the main camera (culled and sorted),
-/// then every canvas. Reads the scene only; per-frame work reuses its lists.
+/// Records the scene into a <see cref="DrawList"/> in window pixels: the world through the main camera
+/// (culled and sorted), then every canvas. Game, UI and scripts keep the 720 × 1280 reference screen;
+/// the letterbox maps it onto the window at record time, so pictures and text are drawn at the window's
+/// own resolution. Reads the scene only; per-frame work reuses its lists.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -18,6 +20,9 @@ public sealed class SceneRenderer : IDisposable
     readonly TextDrawer _text;
     readonly List<SpriteSheet> _loadedSheets = new();
 
+    readonly Dictionary<uint, string> _files = new();
+    DrawList _out = new();
+    Letterbox _box;
     Rect _clip;
     bool _clipping;
     Texture2D _white;
@@ -39,14 +44,30 @@ public sealed class SceneRenderer : IDisposable
 
     public static EColor BackgroundColor => Camera.Main is { } cam && !cam.GameObject.IsDestroyed ? cam.Background : new EColor(40, 110, 170);
 
-    public void Draw()
+    /// <summary>The picture file a texture was loaded from, or null for one the host made.</summary>
+    public string? FileOf(uint texture) => _files.TryGetValue(texture, out var f) ? f : null;
+
+    /// <summary>Records the frame for a window (or screenshot) with the reference screen placed by <paramref name="box"/>.</summary>
+    public void Draw(DrawList list, Letterbox box)
     {
+        _out = list;
+        _box = box;
+        list.Clear();
         _text.SetLanguage(UIText.FontLanguage);
+        _text.Begin(list, box);
         SpritesDrawn = 0;
+        _clipping = true; // forces the first clip out
+        SetClip(false, default);
+        var bg = BackgroundColor;
+        list.Fill(new RColor(bg.R, bg.G, bg.B, (byte)255));
         var cam = Camera.Main;
         if (cam != null && !cam.GameObject.IsDestroyed && cam.IsActiveAndEnabled) DrawWorld(cam);
         DrawUI();
     }
+
+    float S => _box.Scale;
+    Vector2 ToWindow(Vector2 p) => new(p.X * _box.Scale + _box.OffsetX, p.Y * _box.Scale + _box.OffsetY);
+    Rectangle ToWindow(Rect r) => new(r.X * _box.Scale + _box.OffsetX, r.Y * _box.Scale + _box.OffsetY, r.Width * _box.Scale, r.Height * _box.Scale);
 
     // ---------------------------------------------------------------- world
 
@@ -138,9 +159,10 @@ public sealed class SceneRenderer : IDisposable
         if (tex.Id == 0) Log.Warn($"Could not load picture sheet {sheet.ImagePath}");
         else
         {
-            // The map is seen from far away too: mipmaps keep zoomed-out pictures from shimmering.
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            // Bilinear without mipmaps: the camera never shrinks a picture below about half its size,
+            // where bilinear still does not shimmer, and mipmaps cost start-up time and a third more memory.
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            _files[tex.Id] = sheet.ImagePath;
         }
         sheet.HostTexture = tex;
         _loadedSheets.Add(sheet);
@@ -155,11 +177,12 @@ public sealed class SceneRenderer : IDisposable
         var t = sr.Transform;
         float k = ppu / Sprite.PixelsPerUnit;
         float w = sp.Width * MathF.Abs(s.X) * k, h = sp.Height * MathF.Abs(s.Y) * k;
-        var at = cam.WorldToScreen(pos);
+        var at = ToWindow(cam.WorldToScreen(pos));
+        w *= S; h *= S;
         bool flipX = sr.FlipX ^ (s.X < 0);
         var src = new Rectangle(sp.X, sp.Y, flipX ? -sp.Width : sp.Width, s.Y < 0 ? -sp.Height : sp.Height);
         var dst = new Rectangle(at.X, at.Y, w, h);
-        Raylib.DrawTexturePro(tex, src, dst, new Vector2(sp.PivotX * w, sp.PivotY * h), -t.LocalRotation, C(sr.Color));
+        _out.Quad(tex, src, dst, new Vector2(sp.PivotX * w, sp.PivotY * h), -t.LocalRotation, C(sr.Color));
         SpritesDrawn++;
     }
 
@@ -180,15 +203,15 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < live.Length; i++)
         {
             ref readonly var p = ref live[i];
-            var at = cam.WorldToScreen(new Vector3(p.Position, 0));
+            var at = ToWindow(cam.WorldToScreen(new Vector3(p.Position, 0)));
             var c = C(pe.Color, pe.AlphaOf(p));
             if (sp != null && tex.Id != 0)
             {
-                float w = sp.Width * p.Size * k, h = sp.Height * p.Size * k;
-                Raylib.DrawTexturePro(tex, new Rectangle(sp.X, sp.Y, sp.Width, sp.Height), new Rectangle(at.X, at.Y, w, h),
+                float w = sp.Width * p.Size * k * S, h = sp.Height * p.Size * k * S;
+                _out.Quad(tex, new Rectangle(sp.X, sp.Y, sp.Width, sp.Height), new Rectangle(at.X, at.Y, w, h),
                     new Vector2(w / 2, h / 2), -p.Rotation, c);
             }
-            else Raylib.DrawCircleV(at, MathF.Max(1, p.Size * 0.1f * ppu), c);
+            else _out.Circle(at, MathF.Max(1, p.Size * 0.1f * ppu) * S, c);
             SpritesDrawn++;
         }
     }
@@ -202,13 +225,22 @@ public sealed class SceneRenderer : IDisposable
         SetClip(false, default);
     }
 
+    /// <summary>Clips to a UI rectangle (reference pixels) or, when off, to the frame between the bars.</summary>
     void SetClip(bool on, Rect r)
     {
         if (on == _clipping && (!on || r == _clip)) return;
-        if (_clipping) Raylib.EndScissorMode();
         _clipping = on;
         _clip = r;
-        if (on) Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        var vp = _box.Viewport;
+        float x0 = vp.X, y0 = vp.Y, x1 = vp.XMax, y1 = vp.YMax;
+        if (on)
+        {
+            var w = ToWindow(r);
+            x0 = MathF.Max(x0, w.X); y0 = MathF.Max(y0, w.Y);
+            x1 = MathF.Min(x1, w.X + w.Width); y1 = MathF.Min(y1, w.Y + w.Height);
+        }
+        int ix = (int)MathF.Floor(x0), iy = (int)MathF.Floor(y0);
+        _out.Clip(new Rectangle(ix, iy, Math.Max(0, (int)MathF.Ceiling(x1) - ix), Math.Max(0, (int)MathF.Ceiling(y1) - iy)));
     }
 
     void VisitUI(GameObject go, LayoutInfo info, float alpha)
@@ -268,8 +300,7 @@ public sealed class SceneRenderer : IDisposable
                 int n = NineSlice.Compute(new Rect(sp.X, sp.Y, sp.Width, sp.Height), r,
                     sp.BorderLeft, sp.BorderTop, sp.BorderRight, sp.BorderBottom, info.Scale.Y, s9, d9);
                 for (int i = 0; i < n; i++)
-                    Raylib.DrawTexturePro(tex, new Rectangle(s9[i].X, s9[i].Y, s9[i].Width, s9[i].Height),
-                        new Rectangle(d9[i].X, d9[i].Y, d9[i].Width, d9[i].Height), Vector2.Zero, 0, color);
+                    _out.Quad(tex, new Rectangle(s9[i].X, s9[i].Y, s9[i].Width, s9[i].Height), ToWindow(d9[i]), Vector2.Zero, 0, color);
                 break;
             }
             case ImageType.Filled:
@@ -279,15 +310,16 @@ public sealed class SceneRenderer : IDisposable
             {
                 // turned about its pivot (spinning icons, the tutorial hand)
                 float rot = go.Transform.LocalRotation;
-                if (rot == 0) { Raylib.DrawTexturePro(tex, src, new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0, color); break; }
-                var pivot = new Vector2(img.Pivot.X * r.Width, img.Pivot.Y * r.Height);
-                Raylib.DrawTexturePro(tex, src, new Rectangle(r.X + pivot.X, r.Y + pivot.Y, r.Width, r.Height), pivot, -rot, color);
+                var d = ToWindow(r);
+                if (rot == 0) { _out.Quad(tex, src, d, Vector2.Zero, 0, color); break; }
+                var pivot = new Vector2(img.Pivot.X * d.Width, img.Pivot.Y * d.Height);
+                _out.Quad(tex, src, new Rectangle(d.X + pivot.X, d.Y + pivot.Y, d.Width, d.Height), pivot, -rot, color);
                 break;
             }
         }
     }
 
-    static void DrawFilled(Texture2D tex, Rectangle src, Rect r, UIImage img, RColor color)
+    void DrawFilled(Texture2D tex, Rectangle src, Rect r, UIImage img, RColor color)
     {
         float f = img.FillAmount;
         if (f <= 0) return;
@@ -299,9 +331,9 @@ public sealed class SceneRenderer : IDisposable
                     ? new Rectangle(src.X + src.Width * (1 - f), src.Y, src.Width * f, src.Height)
                     : new Rectangle(src.X, src.Y, src.Width * f, src.Height);
                 var d = img.FillReverse
-                    ? new Rectangle(r.X + r.Width * (1 - f), r.Y, r.Width * f, r.Height)
-                    : new Rectangle(r.X, r.Y, r.Width * f, r.Height);
-                Raylib.DrawTexturePro(tex, s2, d, Vector2.Zero, 0, color);
+                    ? new Rect(r.X + r.Width * (1 - f), r.Y, r.Width * f, r.Height)
+                    : new Rect(r.X, r.Y, r.Width * f, r.Height);
+                _out.Quad(tex, s2, ToWindow(d), Vector2.Zero, 0, color);
                 break;
             }
             case FillMethod.Vertical:
@@ -311,9 +343,9 @@ public sealed class SceneRenderer : IDisposable
                     ? new Rectangle(src.X, src.Y, src.Width, src.Height * f)
                     : new Rectangle(src.X, src.Y + src.Height * (1 - f), src.Width, src.Height * f);
                 var d = img.FillReverse
-                    ? new Rectangle(r.X, r.Y, r.Width, r.Height * f)
-                    : new Rectangle(r.X, r.Y + r.Height * (1 - f), r.Width, r.Height * f);
-                Raylib.DrawTexturePro(tex, s2, d, Vector2.Zero, 0, color);
+                    ? new Rect(r.X, r.Y, r.Width, r.Height * f)
+                    : new Rect(r.X, r.Y + r.Height * (1 - f), r.Width, r.Height * f);
+                _out.Quad(tex, s2, ToWindow(d), Vector2.Zero, 0, color);
                 break;
             }
             default:
@@ -323,19 +355,15 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>A clockwise wheel from twelve o'clock (anticlockwise when reversed), as textured triangles.</summary>
-    static void DrawRadial(Texture2D tex, Rectangle src, Rect r, float fill, bool reverse, RColor color)
+    void DrawRadial(Texture2D tex, Rectangle src, Rect r, float fill, bool reverse, RColor color)
     {
         const int Segments = 48;
         int n = Math.Max(1, (int)MathF.Ceiling(Segments * fill));
         float tw = tex.Width, th = tex.Height;
         var center = r.Center;
-        // Drawn as its own batch: a change of draw mode resets the batch's texture, and the
-        // winding flips with reverse, so culling is off while it is flushed.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var list = _out;
+        var box = _box;
+        list.BeginTriangles(tex, color);
         for (int i = 0; i < n; i++)
         {
             float a0 = fill * i / n, a1 = fill * (i + 1) / n;
@@ -343,10 +371,6 @@ public sealed class SceneRenderer : IDisposable
             if (reverse) { Vertex(Edge(a0)); Vertex(Edge(a1)); }
             else { Vertex(Edge(a1)); Vertex(Edge(a0)); }
         }
-        Rlgl.SetTexture(0);
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
 
         Vector2 Edge(float t)
         {
@@ -360,8 +384,7 @@ public sealed class SceneRenderer : IDisposable
         void Vertex(Vector2 p)
         {
             float u = (p.X - r.X) / r.Width, v = (p.Y - r.Y) / r.Height;
-            Rlgl.TexCoord2f((src.X + u * src.Width) / tw, (src.Y + v * src.Height) / th);
-            Rlgl.Vertex2f(p.X, p.Y);
+            list.Vertex(box.ToWindow(p), new Vector2((src.X + u * src.Width) / tw, (src.Y + v * src.Height) / th));
         }
     }
 

@@ -25,6 +25,11 @@ public sealed class Script
 
     Script(string name, List<ScriptStep> steps) { Name = name; Steps = steps; }
 
+    /// <summary>Bounds of a step's numbers: past them a run would overflow a date-time or a frame count.</summary>
+    public const double MaxJumpSeconds = 100 * 365.25 * 86400;
+    public const double MaxWaitSeconds = 30 * 86400;
+    public const int MaxFrames = 1_000_000_000;
+
     public static Script Load(string path, bool headless)
     {
         string text;
@@ -97,15 +102,23 @@ public sealed class Script
             {
                 var n = Nums(1, 1, "SECONDS");
                 if (n[0] < 0) throw Bad("SECONDS must not be negative");
+                if (n[0] > MaxWaitSeconds) throw Bad($"SECONDS is at most {MaxWaitSeconds:0} (30 days)");
                 return S(ScriptOp.Wait, n);
             }
             case "frames":
             {
                 var n = Ints(1, 1, "N");
                 if (n[0] < 1) throw Bad("N must be at least 1");
+                if (n[0] > MaxFrames) throw Bad($"N is at most {MaxFrames}");
                 return S(ScriptOp.Frames, n);
             }
-            case "advance-clock": return S(ScriptOp.AdvanceClock, Nums(1, 1, "SECONDS"));
+            case "advance-clock":
+            {
+                var r = Nums(1, 1, "SECONDS");
+                // A century either way is more than any timer of the game; beyond it dates overflow.
+                if (Math.Abs(r[0]) > MaxJumpSeconds) throw Bad($"'{parts[1]}' seconds: a jump of the clock is at most {MaxJumpSeconds:0} seconds (100 years) either way");
+                return S(ScriptOp.AdvanceClock, r);
+            }
             case "tap-object":
             {
                 var path = Rest("NAME");

@@ -6,29 +6,25 @@ using RColor = Raylib_cs.Color;
 namespace Isoburg.Desktop;
 
 /// <summary>
-/// Draws text with a per-glyph chain of faces. Each face is rasterised with just the code points it
-/// owns (ASCII, the language file, and whatever else has been shown); a new code point seen while
-/// drawing is queued and the faces are rebuilt between frames.
+/// Draws text with a per-glyph chain of faces. Text is laid out in reference pixels from the faces'
+/// own metrics (the same lines at any window size) and each glyph is rasterised for the pixel size it
+/// is shown at in the window, the first time it is drawn at that size, into shared glyph pages.
 /// </summary>
 public sealed unsafe class TextDrawer : IDisposable, TextLayout.IAdvance
 {
-    public const int BaseSize = 48;
-
     sealed class Face
     {
         public required FontFile File;
-        public readonly List<int> Codepoints = new();
-        public Font Font;
-        public bool Loaded;
-        public bool Dirty;
+        public byte[]? Bytes;
+        public bool Broken;
+        public readonly Dictionary<long, Glyph> Glyphs = new(); // (pixel size, code point) → glyph
     }
 
-    readonly struct GlyphRef(int face, int index)
+    /// <summary>A rasterised glyph: its padded rectangle on a page and its offset from the pen at the line top.</summary>
+    readonly struct Glyph(short page, short x, short y, short w, short h, short offX, short offY)
     {
-        public readonly int Face = face;
-        public readonly int Index = index;
+        public readonly short Page = page, X = x, Y = y, W = w, H = h, OffX = offX, OffY = offY;
     }
-
 
     /// <summary>The last best-fit answer of a label, kept until its text, box or size changes.</summary>
     sealed class Fit
@@ -36,106 +32,70 @@ public sealed unsafe class TextDrawer : IDisposable, TextLayout.IAdvance
         public string? Text;
         public float W, H, Size, Result;
         public bool Wrap;
-        public int Build;
     }
 
+    const int PageSize = 1024, Pad = 1;
+    // Beyond this many pages (2 MB each) the cache starts again; what is on screen comes back next frame.
+    const int MaxPages = 6;
+
     readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, Fit> _fits = new();
-    int _build; // bumps when faces are rebuilt: widths may change
-
     readonly List<Face> _faces = new();
-    readonly Dictionary<int, GlyphRef> _glyphs = new();
-    readonly HashSet<int> _known = new();      // asked for already (drawn or missing)
+    readonly Dictionary<int, int> _faceOf = new();   // code point → face index, −1 when none has it
     readonly HashSet<int> _missing = new();
-    readonly HashSet<int> _pending = new();
+    readonly List<Texture2D> _pages = new();
+    int _shelfX, _shelfY, _shelfH;
+    byte[] _upload = new byte[64 * 64 * 2];
     TextLayout.Line[] _lines = new TextLayout.Line[16];
-    string _language = "";
+    string? _language;
 
-    public string Language => _language;
+    DrawList? _out;
+    float _scale = 1, _ox, _oy;
+
+    public string Language => _language ?? "";
     public int FaceCount => _faces.Count;
     /// <summary>Code points no installed face has (drawn as nothing).</summary>
     public IReadOnlyCollection<int> Missing => _missing;
+    /// <summary>Set when glyph pages were started again while drawing: the frame must be drawn once more.</summary>
+    public bool Changed { get; private set; }
+    /// <summary>Glyph pages in use (2 MB each).</summary>
+    public int PageCount => _pages.Count;
 
     /// <summary>Loads the faces for a language (no-op when it is already loaded).</summary>
     public void SetLanguage(string language)
     {
         if (language == _language) return;
         _language = language;
-        UnloadFaces();
         _faces.Clear();
+        _faceOf.Clear();
+        _missing.Clear();
         foreach (var f in FontChains.Resolve(language)) _faces.Add(new Face { File = f });
         if (_faces.Count == 0) Log.Warn("No font files found; text will not be drawn. Install fonts-dejavu-core (see README).");
-
-        var wanted = new HashSet<int>(_known);
-        for (int c = 32; c < 127; c++) wanted.Add(c);
-        var text = Assets.LoadText("Language/txt_" + language);
-        if (text != null) AddCodepoints(text, wanted);
-        _known.Clear(); _missing.Clear(); _glyphs.Clear(); _pending.Clear();
-        foreach (var cp in wanted) _pending.Add(cp);
-        Flush();
+        ResetPages();
     }
 
-    static void AddCodepoints(string s, HashSet<int> into)
+    /// <summary>Where the next text goes: the list and the reference-to-window mapping.</summary>
+    public void Begin(DrawList list, Letterbox box)
     {
-        for (int i = 0; i < s.Length; i++)
-        {
-            int cp = s[i];
-            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { cp = char.ConvertToUtf32(s[i], s[i + 1]); i++; }
-            if (cp >= 32) into.Add(cp);
-        }
+        _out = list;
+        _scale = box.Scale; _ox = box.OffsetX; _oy = box.OffsetY;
+        Changed = false;
     }
 
-    /// <summary>Builds faces for code points met since the last call; true when the faces changed. Call between frames.</summary>
-    public bool Flush()
+    int FaceOf(int cp)
     {
-        if (_pending.Count == 0) return false;
-        foreach (var cp in _pending)
-        {
-            _known.Add(cp);
-            int owner = -1;
-            for (int i = 0; i < _faces.Count; i++) if (_faces[i].File.Has(cp)) { owner = i; break; }
-            if (owner < 0) { _missing.Add(cp); continue; }
-            _faces[owner].Codepoints.Add(cp);
-            _faces[owner].Dirty = true;
-        }
-        _pending.Clear();
-        for (int i = 0; i < _faces.Count; i++)
-        {
-            var f = _faces[i];
-            if (!f.Dirty) continue;
-            f.Dirty = false;
-            if (f.Loaded) Raylib.UnloadFont(f.Font);
-            var cps = f.Codepoints.ToArray();
-            f.Font = Raylib.LoadFontEx(f.File.Path, BaseSize, cps, cps.Length);
-            f.Loaded = f.Font.GlyphCount > 0 && f.Font.Texture.Id != 0;
-            if (!f.Loaded) { Log.Warn($"Could not load font {f.File.Path}"); continue; }
-            Raylib.SetTextureFilter(f.Font.Texture, TextureFilter.Bilinear);
-        }
-        _build++;
-        _glyphs.Clear();
-        for (int i = 0; i < _faces.Count; i++)
-        {
-            var f = _faces[i];
-            if (!f.Loaded) continue;
-            for (int g = 0; g < f.Font.GlyphCount; g++) _glyphs[f.Font.Glyphs[g].Value] = new GlyphRef(i, g);
-        }
-        return true;
+        if (_faceOf.TryGetValue(cp, out int f)) return f;
+        f = -1;
+        for (int i = 0; i < _faces.Count; i++) if (_faces[i].File.Has(cp)) { f = i; break; }
+        if (f < 0 && cp != ' ') _missing.Add(cp);
+        _faceOf[cp] = f;
+        return f;
     }
-
-    bool TryGlyph(int cp, out GlyphRef g)
-    {
-        if (_glyphs.TryGetValue(cp, out g)) return true;
-        if (!_known.Contains(cp)) _pending.Add(cp);
-        return false;
-    }
-
-    static int NextCodepoint(string s, ref int i) => TextLayout.NextCodepoint(s, ref i);
 
     public float Advance(int cp, float size)
     {
-        if (!TryGlyph(cp, out var g)) return cp == ' ' ? size * 0.3f : 0;
-        var f = _faces[g.Face].Font;
-        float adv = f.Glyphs[g.Index].AdvanceX;
-        return adv * size / BaseSize * FaceScale(g.Face);
+        int f = FaceOf(cp);
+        if (f < 0) return cp == ' ' ? size * 0.3f : 0;
+        return _faces[f].File.AdvanceRatio(cp) * size * FaceScale(f);
     }
 
     /// <summary>
@@ -146,6 +106,19 @@ public sealed unsafe class TextDrawer : IDisposable, TextLayout.IAdvance
 
     /// <summary>Em per line height of a plain Latin face: the size labels are designed for.</summary>
     const float RefEmRatio = 0.86f;
+
+    /// <summary>
+    /// The pixel size a glyph is rasterised at for a shown size: exact up to 32 px, where each pixel
+    /// shows, then in steps of about 6 % (drawn at most that much smaller), so an animated label does
+    /// not rasterise a new set every frame.
+    /// </summary>
+    public static int RasterSize(float px)
+    {
+        if (px <= 32) return Math.Max(4, (int)MathF.Ceiling(px - 0.02f));
+        int b = 32;
+        while (b < px - 0.02f && b < 256) b = (int)MathF.Ceiling(b * 1.06f);
+        return b;
+    }
 
     int LayoutLines(string s, float size, float maxWidth, bool wrap) =>
         TextLayout.Lines(s, size, maxWidth, wrap, this, ref _lines);
@@ -176,9 +149,9 @@ public sealed unsafe class TextDrawer : IDisposable, TextLayout.IAdvance
         if (bestFit && owner != null)
         {
             if (!_fits.TryGetValue(owner, out var fit)) { fit = new Fit(); _fits.Add(owner, fit); }
-            if (!ReferenceEquals(fit.Text, s) || fit.W != r.Width || fit.H != r.Height || fit.Size != size || fit.Wrap != wrap || fit.Build != _build)
+            if (!ReferenceEquals(fit.Text, s) || fit.W != r.Width || fit.H != r.Height || fit.Size != size || fit.Wrap != wrap)
             {
-                fit.Text = s; fit.W = r.Width; fit.H = r.Height; fit.Size = size; fit.Wrap = wrap; fit.Build = _build;
+                fit.Text = s; fit.W = r.Width; fit.H = r.Height; fit.Size = size; fit.Wrap = wrap;
                 fit.Result = FitSize(s, r, size, wrap, true);
             }
             size = fit.Result;
@@ -200,7 +173,7 @@ public sealed unsafe class TextDrawer : IDisposable, TextLayout.IAdvance
         }
     }
 
-    /// <summary>Draws one line of text with its top-left at <paramref name="pos"/>, aligned about it.</summary>
+    /// <summary>Draws one line of text with its top-left at <paramref name="pos"/> (reference pixels), aligned about it.</summary>
     public void DrawLine(string s, Vector2 pos, float size, TextAlign align, RColor color, bool outline, RColor outlineColor)
     {
         if (string.IsNullOrEmpty(s) || size <= 0 || _faces.Count == 0) return;
@@ -218,7 +191,7 @@ public sealed unsafe class TextDrawer : IDisposable, TextLayout.IAdvance
 
     void DrawOutline(string s, int start, int end, Vector2 pos, float size, RColor c)
     {
-        float o = MathF.Max(1f, size * 0.07f);
+        float o = MathF.Max(1f / _scale, size * 0.07f);
         for (int dx = -1; dx <= 1; dx++)
             for (int dy = -1; dy <= 1; dy++)
                 if (dx != 0 || dy != 0) DrawRun(s, start, end, pos + new Vector2(dx * o, dy * o), size, c);
@@ -226,35 +199,129 @@ public sealed unsafe class TextDrawer : IDisposable, TextLayout.IAdvance
 
     void DrawRun(string s, int start, int end, Vector2 pos, float size, RColor color)
     {
-        float baseScale = size / BaseSize;
+        if (_out == null) return;
         float baseAscent = _faces[0].File.AscentRatio * size * FaceScale(0);
         float x = pos.X;
         for (int i = start; i < end;)
         {
-            int cp = NextCodepoint(s, ref i);
-            if (!TryGlyph(cp, out var g)) { if (cp == ' ') x += size * 0.3f; continue; }
-            var face = _faces[g.Face];
-            var font = face.Font;
-            var gi = font.Glyphs[g.Index];
-            var rec = font.Recs[g.Index];
-            float scale = baseScale * FaceScale(g.Face);
-            if (cp != ' ' && rec.Width > 0)
+            int cp = TextLayout.NextCodepoint(s, ref i);
+            int f = FaceOf(cp);
+            if (f < 0) { if (cp == ' ') x += size * 0.3f; continue; }
+            var face = _faces[f];
+            float px = size * FaceScale(f);           // the face's rasterised height, reference pixels
+            float adv = face.File.AdvanceRatio(cp) * px;
+            if (cp != ' ')
             {
-                float pad = font.GlyphPadding;
-                // this face's baseline onto the first face's
-                float top = pos.Y + baseAscent - face.File.AscentRatio * BaseSize * scale;
-                var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-                var dst = new Rectangle(x + (gi.OffsetX - pad) * scale, top + (gi.OffsetY - pad) * scale, src.Width * scale, src.Height * scale);
-                Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0, color);
+                float shown = px * _scale;            // ... and in window pixels
+                int raster = RasterSize(shown);
+                if (TryGlyph(face, cp, raster, out var g) && g.W > 0)
+                {
+                    float k = shown / raster;
+                    // this face's baseline onto the first face's, in window pixels; whole pixels keep glyphs crisp
+                    float top = (pos.Y + baseAscent - face.File.AscentRatio * px) * _scale + _oy;
+                    float left = x * _scale + _ox;
+                    var dst = new Rectangle(MathF.Round(left + (g.OffX - Pad) * k), MathF.Round(top + (g.OffY - Pad) * k), g.W * k, g.H * k);
+                    _out.Quad(_pages[g.Page], new Rectangle(g.X, g.Y, g.W, g.H), dst, Vector2.Zero, 0, color);
+                }
             }
-            x += gi.AdvanceX * scale;
+            x += adv;
         }
     }
 
-    void UnloadFaces()
+    bool TryGlyph(Face face, int cp, int size, out Glyph g)
     {
-        foreach (var f in _faces) if (f.Loaded) { Raylib.UnloadFont(f.Font); f.Loaded = false; }
+        long key = (long)size << 32 | (uint)cp;
+        if (face.Glyphs.TryGetValue(key, out g)) return true;
+        if (face.Broken) return false;
+        if (face.Bytes == null)
+        {
+            try { face.Bytes = File.ReadAllBytes(face.File.Path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warn($"Could not read font {face.File.Path}: {e.Message}");
+                face.Broken = true;
+                return false;
+            }
+        }
+        GlyphInfo* info;
+        int one = cp;
+        fixed (byte* data = face.Bytes) info = Raylib.LoadFontData(data, face.Bytes.Length, size, &one, 1, FontType.Default);
+        if (info == null) { face.Broken = true; Log.Warn($"Could not load font {face.File.Path}"); return false; }
+        var img = info->Image;
+        int w = img.Width, h = img.Height;
+        if (w <= 0 || h <= 0 || img.Data == null) g = new Glyph(0, 0, 0, 0, 0, 0, 0);
+        else
+        {
+            int pw = w + 2 * Pad, ph = h + 2 * Pad;
+            if (!Place(pw, ph, out int page, out int px, out int py)) { Raylib.UnloadFontData(info, 1); return false; }
+            // the rasteriser gives coverage; the page keeps white with that alpha, so the tint is the colour
+            if (_upload.Length < pw * ph * 2) _upload = new byte[pw * ph * 2];
+            Array.Clear(_upload, 0, pw * ph * 2);
+            var src = (byte*)img.Data;
+            for (int yy = 0; yy < ph; yy++)
+                for (int xx = 0; xx < pw; xx++)
+                {
+                    int o = (yy * pw + xx) * 2;
+                    _upload[o] = 255;
+                    int sx = xx - Pad, sy = yy - Pad;
+                    _upload[o + 1] = sx >= 0 && sy >= 0 && sx < w && sy < h ? src[sy * w + sx] : (byte)0;
+                }
+            fixed (byte* up = _upload) Raylib.UpdateTextureRec(_pages[page], new Rectangle(px, py, pw, ph), up);
+            g = new Glyph((short)page, (short)px, (short)py, (short)pw, (short)ph, (short)info->OffsetX, (short)info->OffsetY);
+        }
+        Raylib.UnloadFontData(info, 1);
+        face.Glyphs[key] = g;
+        return true;
     }
 
-    public void Dispose() => UnloadFaces();
+    /// <summary>Finds room for a glyph on the last page (shelves), opening a new page or starting over when full.</summary>
+    bool Place(int w, int h, out int page, out int x, out int y)
+    {
+        page = x = y = 0;
+        if (w > PageSize || h > PageSize) return false;
+        if (_pages.Count == 0) AddPage();
+        if (_shelfX + w > PageSize) { _shelfX = 0; _shelfY += _shelfH; _shelfH = 0; }
+        if (_shelfY + h > PageSize)
+        {
+            if (_pages.Count >= MaxPages)
+            {
+                // glyphs already recorded this frame point at pages that are about to be rewritten
+                ResetPages();
+                Changed = true;
+            }
+            else AddPage();
+            _shelfX = _shelfY = _shelfH = 0;
+        }
+        page = _pages.Count - 1;
+        x = _shelfX; y = _shelfY;
+        _shelfX += w;
+        _shelfH = Math.Max(_shelfH, h);
+        return true;
+    }
+
+    void AddPage()
+    {
+        var img = Raylib.GenImageColor(PageSize, PageSize, new RColor(255, 255, 255, 0));
+        Raylib.ImageFormat(ref img, PixelFormat.UncompressedGrayAlpha);
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        _pages.Add(tex);
+    }
+
+    /// <summary>Forgets every rasterised glyph; the first page is kept and filled again.</summary>
+    void ResetPages()
+    {
+        foreach (var f in _faces) f.Glyphs.Clear();
+        for (int i = 1; i < _pages.Count; i++) Raylib.UnloadTexture(_pages[i]);
+        if (_pages.Count > 1) _pages.RemoveRange(1, _pages.Count - 1);
+        _shelfX = _shelfY = _shelfH = 0;
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in _pages) Raylib.UnloadTexture(p);
+        _pages.Clear();
+        foreach (var f in _faces) f.Glyphs.Clear();
+    }
 }

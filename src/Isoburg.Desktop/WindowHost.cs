@@ -10,14 +10,25 @@ namespace Isoburg.Desktop;
 /// window; the mouse is the finger, the wheel zooms, Escape is the back key, and Ctrl + drag pinches
 /// (a second finger mirrored about the screen centre).
 /// </summary>
+/// <summary>
+/// The portrait game window. The scene is recorded in window pixels at the window's own resolution,
+/// the 720 × 1280 reference screen letterboxed into it; a frame that would look like the last one is
+/// not drawn again, and a window in the background draws a few frames a second. The mouse is the
+/// finger, the wheel zooms, Escape is the back key, and Ctrl + drag pinches (a second finger mirrored
+/// about the screen centre).
+/// </summary>
 public sealed class WindowHost : IScriptHost
 {
     public const int DefaultWidth = 540, DefaultHeight = 960;
     const int RefW = (int)Canvas.ReferenceWidth, RefH = (int)Canvas.ReferenceHeight;
+    /// <summary>A window in the background draws this often (the game's clock keeps real time).</summary>
+    const double BackgroundFrameSeconds = 0.2;
 
-    RenderTexture2D _frame;
-    bool _pressInside, _wasDown, _minimised, _frameStale;
+    DrawList _next = new(), _shown = new();
+    bool _pressInside, _wasDown, _minimised, _hasShown;
+    int _shownW, _shownH;
     SceneRenderer? _renderer;
+    TextDrawer? _text;
 
     [System.Runtime.InteropServices.DllImport("libX11.so.6")]
     static extern IntPtr XOpenDisplay(IntPtr name);
@@ -52,6 +63,16 @@ public sealed class WindowHost : IScriptHost
         if (connection != IntPtr.Zero) XCloseDisplay(connection);
     }
 
+    /// <summary>The window size for a screen of that height: about 80 % of it, portrait.</summary>
+    public static (int w, int h) SizeFor(int screenW, int screenH)
+    {
+        if (screenW <= 0 || screenH <= 0) return (DefaultWidth, DefaultHeight);
+        int h = (int)(screenH * 0.8f);
+        int w = h * RefW / RefH;
+        if (w > screenW * 0.9f) { w = (int)(screenW * 0.9f); h = w * RefH / RefW; }
+        return (Math.Max(w, 180), Math.Max(h, 320));
+    }
+
     public int Run(HostOptions o, IGameHooks hooks, TextWriter err)
     {
         if (!ProbeDisplay(out var probe))
@@ -63,7 +84,7 @@ public sealed class WindowHost : IScriptHost
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (o.Bench ? 0 : ConfigFlags.VSyncHint));
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (o.Bench ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Isoburg");
         ReleaseDisplay(probe);
         if (!Raylib.IsWindowReady())
@@ -71,33 +92,46 @@ public sealed class WindowHost : IScriptHost
             err.WriteLine("isoburg: could not open the window (no usable display or OpenGL). Use --headless to run without one.");
             return 1;
         }
+        int monitor = Raylib.GetCurrentMonitor();
+        var (ww, wh) = o.WindowSize ?? SizeFor(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        Raylib.SetWindowSize(ww, wh);
+        var mpos = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)mpos.X + Math.Max(0, (Raylib.GetMonitorWidth(monitor) - ww) / 2),
+            (int)mpos.Y + Math.Max(0, (Raylib.GetMonitorHeight(monitor) - wh) / 2));
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(o.Bench ? 0 : 60);
-        _frame = Raylib.LoadRenderTexture(RefW, RefH);
-        Raylib.SetTextureFilter(_frame.Texture, TextureFilter.Bilinear);
         Camera.ScreenSize = new Vector2(RefW, RefH);
 
         var audio = RaylibAudio.TryOpen();
         if (audio != null) Audio.Backend = audio;
         var text = new TextDrawer();
+        _text = text;
         var renderer = new SceneRenderer(text);
         _renderer = renderer;
         var bench = o.Bench ? new BenchStats(o.Frames!.Value) : null;
+        var notifier = new DbusNotifier();
+        // only a player's own session idles in the background; scripted and measured runs go at full pace
+        bool interactive = o.Script == null && o.Frames == null && !o.Bench;
         int exit = 0;
         try
         {
             AppLifecycle.OpenUrlHandler = OpenUrl;
+            AppLifecycle.LaunchAppHandler = DesktopEntries.Launch;
+            Isoburg.Game.LocalNotificationManager.Notifier = notifier;
             hooks.Boot(Program.GameOptionsOf(o));
             var runner = o.Script != null ? new ScriptRunner(o.Script, hooks, this, err) : null;
             var clock = new Stopwatch();
+            var frameClock = Stopwatch.StartNew();
             int frames = 0;
             bool first = true;
             while (!Raylib.WindowShouldClose())
             {
-                var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                Screen.Width = Raylib.GetScreenWidth();
-                Screen.Height = Raylib.GetScreenHeight();
+                int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+                var box = Letterbox.Fit(sw, sh);
+                Screen.Width = sw;
+                Screen.Height = sh;
                 bool scripted = runner != null && !runner.Done;
                 if (scripted)
                 {
@@ -108,28 +142,28 @@ public sealed class WindowHost : IScriptHost
                 // A minimised window is the phone's app in the background.
                 bool minimised = Raylib.IsWindowMinimized();
                 if (minimised != _minimised) { _minimised = minimised; AppLifecycle.ReportPause(minimised); }
+                bool background = interactive && (minimised || !Raylib.IsWindowFocused());
 
                 long bytes0 = GC.GetAllocatedBytesForCurrentThread();
                 clock.Restart();
-                float dt = first ? HeadlessHost.Step : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+                float real = (float)frameClock.Elapsed.TotalSeconds;
+                frameClock.Restart();
+                if (first) World.Step(HeadlessHost.Step);
+                else if (!background) World.Step(Math.Clamp(real, 0f, 0.1f));
+                // a few frames a second in the background: several steps keep the game's clock on time
+                else for (float left = Math.Min(real, 1f); left > 0; left -= 0.1f) World.Step(Math.Min(left, 0.1f));
                 first = false;
-                World.Step(dt);
                 Audio.Backend.Update();
                 double updateMs = clock.Elapsed.TotalMilliseconds;
                 long bytes1 = GC.GetAllocatedBytesForCurrentThread();
 
                 clock.Restart();
-                DrawFrame(renderer);
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-                var vp = box.Viewport;
-                Raylib.DrawTexturePro(_frame.Texture, new Rectangle(0, 0, RefW, -RefH),
-                    new Rectangle(vp.X, vp.Y, vp.Width, vp.Height), Vector2.Zero, 0, new Raylib_cs.Color(255, 255, 255, 255));
-                Raylib.EndDrawing();
+                bool drew = minimised ? false : DrawFrame(renderer, box, sw, sh, force: bench != null);
+                if (!drew) Raylib.PollInputEvents();
                 double drawMs = clock.Elapsed.TotalMilliseconds;
                 long bytes2 = GC.GetAllocatedBytesForCurrentThread();
-                // letters first met this frame were drawn as gaps; a screenshot redraws with them
-                if (text.Flush()) _frameStale = true;
+                if (background) Pace(BackgroundFrameSeconds, frameClock);
+                else if (!drew && bench == null) Pace(1.0 / 60, frameClock);
 
                 frames++;
                 if (bench != null)
@@ -141,6 +175,8 @@ public sealed class WindowHost : IScriptHost
                 if (AppLifecycle.QuitRequested) break;
             }
             if (o.Screenshot != null) Screenshot(o.Screenshot);
+            if (o.WindowScreenshot != null) Capture(o.WindowScreenshot, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (o.BenchDump != null && _hasShown) _shown.Save(o.BenchDump, _shownW, _shownH, renderer.FileOf);
             if (bench != null)
             {
                 err.WriteLine(bench.AllocationLine());
@@ -160,11 +196,20 @@ public sealed class WindowHost : IScriptHost
             text.Dispose();
             if (audio != null) { audio.Dispose(); Audio.Backend = Program.Silent; }
             AppLifecycle.OpenUrlHandler = null;
-            Raylib.UnloadRenderTexture(_frame);
+            AppLifecycle.LaunchAppHandler = null;
+            Isoburg.Game.LocalNotificationManager.Notifier = null;
+            notifier.Dispose();
             Raylib.CloseWindow();
             hooks.Exit();
         }
         return exit;
+    }
+
+    /// <summary>Waits out the rest of a frame of that length (a frame not drawn has no vsync to wait on).</summary>
+    static void Pace(double seconds, Stopwatch sinceFrameStart)
+    {
+        double left = seconds - sinceFrameStart.Elapsed.TotalSeconds;
+        if (left > 0.001) Raylib.WaitTime(left);
     }
 
     void FeedInput(Letterbox box)
@@ -184,22 +229,20 @@ public sealed class WindowHost : IScriptHost
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Input.PressKey(Key.Escape);
     }
 
-    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
-
-    void DrawFrame(SceneRenderer renderer)
+    /// <summary>Records the frame and draws it unless it is the picture already on screen; true when drawn.</summary>
+    bool DrawFrame(SceneRenderer renderer, Letterbox box, int w, int h, bool force)
     {
-        Raylib.BeginTextureMode(_frame);
-        var bg = SceneRenderer.BackgroundColor;
-        Raylib.ClearBackground(new Raylib_cs.Color(bg.R, bg.G, bg.B, (byte)255));
-        // Colour blends as usual, but the frame's alpha stays opaque: the plain blend would write
-        // src.a² + dst.a·(1 − src.a) and leave see-through seams along every soft picture edge,
-        // darkening them on screen and in screenshots.
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        renderer.Draw();
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-        _frameStale = false;
+        renderer.Draw(_next, box);
+        bool same = _hasShown && w == _shownW && h == _shownH && !_text!.Changed && _next.SameAs(_shown);
+        if (same && !force) return false;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        _next.Submit();
+        Raylib.EndDrawing();
+        (_next, _shown) = (_shown, _next);
+        _hasShown = !_text!.Changed;
+        _shownW = w; _shownH = h;
+        return true;
     }
 
     /// <summary>Opens a web page in the desktop's browser; only plain http and https addresses.</summary>
@@ -225,13 +268,31 @@ public sealed class WindowHost : IScriptHost
         Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)
         && !url.StartsWith('-') && !string.IsNullOrEmpty(u.Host);
 
-    /// <summary>Writes the last drawn frame (reference size) as PNG.</summary>
-    public void Screenshot(string path)
+    /// <summary>Writes the current frame as a PNG at the reference size (720 × 1280), whatever the window's size.</summary>
+    public void Screenshot(string path) => Capture(path, Letterbox.Fit(RefW, RefH), RefW, RefH);
+
+    /// <summary>Records the current scene for a picture of w × h with the reference screen placed by box, and writes it.</summary>
+    void Capture(string path, Letterbox box, int w, int h)
     {
-        if (_frameStale && _renderer != null) DrawFrame(_renderer);
-        var img = Raylib.LoadImageFromTexture(_frame.Texture);
+        if (_renderer == null || w <= 0 || h <= 0) return;
+        var list = new DrawList();
+        var target = Raylib.LoadRenderTexture(w, h);
+        // a new glyph page mid-recording leaves gaps: record once more
+        for (int tries = 0; tries < 3; tries++)
+        {
+            _renderer.Draw(list, box);
+            if (!_text!.Changed) break;
+        }
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        list.Submit();
+        Raylib.EndTextureMode();
+        var img = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.ImageFlipVertical(ref img);
         if (!Raylib.ExportImage(img, path)) Log.Error($"Could not write screenshot {path}");
         Raylib.UnloadImage(img);
+        Raylib.UnloadRenderTexture(target);
+        // the window's glyph sizes are back on the next frame; draw it in full
+        _hasShown = false;
     }
 }

@@ -35,9 +35,11 @@ foreach (var def in Buildings.All())
 
 var map = MapMarks.Build();
 var ui = UiKit.Build(building, tile);
+Cards.Build(ui);
 
 Check.All(tile, building, uiBuilding, map, ui, Buildings.All());
 foreach (var s in new[] { tile, building, uiBuilding, map, ui }) s.Write(outDir);
+CrossPromo.Write(outDir);
 
 if (preview != null)
 {

@@ -236,7 +236,8 @@ public static class UiKit
         });
     }
 
-    public static SKColor GradeColor(int grade) => grade switch { 1 => H("#9aa3ad"), 2 => H("#4caf50"), 3 => H("#3a86ff"), _ => H("#a64dff") };
+    // The game's grade colours (the info popup's grade names use the same): blue, gold, purple, red.
+    public static SKColor GradeColor(int grade) => grade switch { 1 => H("#459ced"), 2 => H("#fbc640"), 3 => H("#e455f5"), _ => H("#f0503c") };
 
     static SKBitmap CardBack(int grade)
     {

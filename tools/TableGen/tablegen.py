@@ -4,7 +4,8 @@ default building files (the intro city).
 
 Run from the repository root:  python3 tools/TableGen/tablegen.py
 Writes assets/Table/{BuildingData,BusinessData,LeisureData,DecoData,
-PlayerLevelData}.json and assets/User/userBuilding*.txt.
+PlayerLevelData}.json, the box, card-count and shop price tables and
+assets/User/userBuilding*.txt.
 """
 import json
 import math
@@ -206,6 +207,109 @@ def level_rows():
     return rows
 
 
+# ---------------------------------------------------------------- boxes and shop
+
+NORMAL_CARDS, RARE_CARDS = 3, 6
+
+
+def kinds_of(kinds, typ, max_unlock):
+    """(type, index, grade) of the kinds a box may hold: those open by max_unlock and the box-only ones."""
+    out = []
+    for i, k in enumerate(kinds):
+        grade, unlock = k[2], k[3]
+        if unlock == -1 or unlock <= max_unlock:
+            out.append((typ, i, grade))
+    return out
+
+
+# Weight of one card row by grade: the common kinds come often, the best rarely.
+NORMAL_GRADE_WEIGHT = {1: 10, 2: 6, 3: 3, 4: 1}
+RARE_GRADE_WEIGHT = {1: 4, 2: 6, 3: 6, 4: 4}
+
+
+def box_rows(max_unlock, rare, fixed_first=None):
+    """One box table: building cards of every kind open by max_unlock (two rows for the common
+    ones, so they can come twice in a box) and a few currency rows; weights add up to 100."""
+    weights = RARE_GRADE_WEIGHT if rare else NORMAL_GRADE_WEIGHT
+    entries = []
+    for typ, i, grade in kinds_of(BUSINESS_KINDS, BUSINESS, max_unlock) + kinds_of(LEISURE_KINDS, LEISURE, max_unlock):
+        w = weights[grade]
+        name = "BUSINESS" if typ == BUSINESS else "LEISURE"
+        entries.append((name, grade, i, w))
+        if grade <= 2:
+            entries.append((name, grade, i, w * 0.6))
+    scale = 1 + max_unlock / 6
+    gold = [(1, nice(300 * scale), 7), (2, nice(900 * scale), 4), (3, nice(2500 * scale), 1.5)]
+    cash = [(2, 3 if rare else 1, 3), (3, 8 if rare else 3, 1)]
+    for grade, amount, w in gold:
+        entries.append(("GOLD", grade, amount, w * (2 if rare else 1)))
+    for grade, amount, w in cash:
+        entries.append(("CASH", grade, amount, w * (2 if rare else 1)))
+    if fixed_first:
+        # the tutorial's box asks for rows 0, 1400 and 2100 of this table
+        head, mid, tail = fixed_first
+        rest = [e for e in entries if e[:3] not in (head[:3], mid[:3], tail[:3])]
+        while len(rest) < 21:
+            rest.append(rest[len(rest) % 7][:3] + (rest[len(rest) % 7][3] * 0.5,))
+        entries = [head] + rest[:13] + [mid] + rest[13:19] + [tail] + rest[19:]
+    total = sum(e[3] for e in entries)
+    rows = []
+    acc = 0
+    for n, (name, grade, value, w) in enumerate(entries):
+        r = round(w * 100 / total, 2)
+        rows.append({"Index": n * 100, "Type": name, "Grade": grade, "Value": value, "Rand": r})
+        acc += r
+    # rounding leftovers go to the first row so the table adds up to exactly 100
+    rows[0]["Rand"] = round(rows[0]["Rand"] + 100 - acc, 2)
+    return rows
+
+
+def box_tables():
+    tuto = (("BUSINESS", 1, 0, 8), ("BUSINESS", 1, 1, 6), ("GOLD", 1, 500, 5))
+    return {
+        "NormalBoxData_Lv5": box_rows(5, False, tuto),
+        "NormalBoxData_Lv12": box_rows(12, False),
+        "NormalBoxData_All": box_rows(99, False),
+        "RareBoxData_Lv5": box_rows(5, True),
+        "RareBoxData_Lv12": box_rows(12, True),
+        "RareBoxData_All": box_rows(99, True),
+    }
+
+
+def card_count_rows(kinds, rare):
+    """Cards one box row gives, by the kind's grade: rarer kinds give fewer, rare boxes more."""
+    rows = []
+    for i, k in enumerate(kinds):
+        grade = k[2]
+        if rare:
+            table = {1: [(4, 40), (6, 35), (9, 25)], 2: [(3, 40), (5, 35), (8, 25)],
+                     3: [(2, 45), (4, 35), (6, 20)], 4: [(2, 50), (3, 35), (5, 15)]}[grade]
+        else:
+            table = {1: [(1, 40), (2, 35), (3, 25)], 2: [(1, 50), (2, 35), (3, 15)],
+                     3: [(1, 65), (2, 35)], 4: [(1, 80), (2, 20)]}[grade]
+        for value, w in table:
+            rows.append({"Index": i, "Value": value, "Rand": w})
+    return rows
+
+
+# Shop price rows by position: 0 normal box (gold), 1 rare box (cash), 2 the free cash claim
+# (cooldown seconds, amount from..to), 3 the gold video claim, 4-6 gold bought with cash.
+NORMAL_BOX_GOLD = 1000
+RARE_BOX_CASH = 20
+
+
+def shop_rows():
+    return [
+        {"Cost_Type": "GOLD", "Cost_Value": NORMAL_BOX_GOLD, "Item_Type": "BOX_NORMAL", "Item_Value": 1, "Max_Value": 1},
+        {"Cost_Type": "CASH", "Cost_Value": RARE_BOX_CASH, "Item_Type": "BOX_RARE", "Item_Value": 1, "Max_Value": 1},
+        {"Cost_Type": "AD", "Cost_Value": 1800, "Item_Type": "CASH", "Item_Value": 2, "Max_Value": 6},
+        {"Cost_Type": "AD", "Cost_Value": 1200, "Item_Type": "GOLD", "Item_Value": 300, "Max_Value": 900},
+        {"Cost_Type": "CASH", "Cost_Value": 10, "Item_Type": "GOLD", "Item_Value": 4000, "Max_Value": 4000},
+        {"Cost_Type": "CASH", "Cost_Value": 50, "Item_Type": "GOLD", "Item_Value": 22000, "Max_Value": 22000},
+        {"Cost_Type": "CASH", "Cost_Value": 120, "Item_Type": "GOLD", "Item_Value": 60000, "Max_Value": 60000},
+    ]
+
+
 # ---------------------------------------------------------------- intro city
 
 # Date-time text that every culture reads the same way (day and month both 1,
@@ -373,6 +477,13 @@ def main():
     write_rows(os.path.join(table, "LeisureData.json"), leisure_rows())
     write_rows(os.path.join(table, "DecoData.json"), deco_rows())
     write_rows(os.path.join(table, "PlayerLevelData.json"), level_rows())
+    for name, rows in box_tables().items():
+        write_rows(os.path.join(table, name + ".json"), rows)
+    write_rows(os.path.join(table, "Business_Rand_Data.json"), card_count_rows(BUSINESS_KINDS, False))
+    write_rows(os.path.join(table, "Leisure_Rand_Data.json"), card_count_rows(LEISURE_KINDS, False))
+    write_rows(os.path.join(table, "Rare_Business_Rand_Data.json"), card_count_rows(BUSINESS_KINDS, True))
+    write_rows(os.path.join(table, "Rare_Leisure_Rand_Data.json"), card_count_rows(LEISURE_KINDS, True))
+    write_rows(os.path.join(table, "ShopPriceData.json"), shop_rows())
 
     per_street = {i: [] for i in range(len(mapgen.STREETS))}
     for x, y, typ, index in intro_city(catalogue):

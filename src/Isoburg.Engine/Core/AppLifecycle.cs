@@ -9,6 +9,9 @@ public static class AppLifecycle
     /// <summary>Raised on the main thread with true when the application goes to the background, false when it returns.</summary>
     public static event Action<bool>? Pause;
 
+    /// <summary>True while the application is in the background (between a pause and the return).</summary>
+    public static bool InBackground { get; private set; }
+
     /// <summary>Set once the game has asked to end the application.</summary>
     public static bool QuitRequested { get; private set; }
 
@@ -18,6 +21,12 @@ public static class AppLifecycle
     /// <summary>The host's handler for opening a web page; false when it could not.</summary>
     public static Func<string, bool>? OpenUrlHandler { get; set; }
 
+    /// <summary>The host's handler for starting another installed application by its desktop entry; false when it could not.</summary>
+    public static Func<string, bool>? LaunchAppHandler { get; set; }
+
+    /// <summary>The last application the game asked to start (for tests and hosts without a launcher).</summary>
+    public static string? LastLaunch { get; private set; }
+
     /// <summary>The last page the game asked to open (for tests and hosts without a browser).</summary>
     public static string? LastUrl { get; private set; }
 
@@ -26,7 +35,11 @@ public static class AppLifecycle
         typeof(AppLifecycle).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
 
     /// <summary>Host: the application was sent to the background (true) or came back (false).</summary>
-    public static void ReportPause(bool paused) => Pause?.Invoke(paused);
+    public static void ReportPause(bool paused)
+    {
+        InBackground = paused;
+        Pause?.Invoke(paused);
+    }
 
     public static void Quit()
     {
@@ -42,11 +55,21 @@ public static class AppLifecycle
         return false;
     }
 
+    public static bool LaunchApp(string desktopEntry)
+    {
+        LastLaunch = desktopEntry;
+        if (LaunchAppHandler != null) return LaunchAppHandler(desktopEntry);
+        Log.Info("start application: " + desktopEntry);
+        return false;
+    }
+
     /// <summary>Forgets listeners and requests (a new world).</summary>
     public static void Reset()
     {
         Pause = null;
         QuitRequested = false;
+        InBackground = false;
         LastUrl = null;
+        LastLaunch = null;
     }
 }

@@ -48,6 +48,7 @@ public static class World
         Templates.Clear();
         Audio.History.Clear();
         AppLifecycle.Reset();
+        SafeFile.Reset();
         PointerSystem.Instance.Reset();
         _systems.Add(PointerSystem.Instance);
     }
@@ -97,6 +98,13 @@ public static class World
 
     /// <summary>One frame: systems (input), Start, Update, routines, LateUpdate, destruction, scene load.</summary>
     public static void Step(float dt)
+    {
+        // Everything a frame writes (one player action and what follows from it) is one commit.
+        using (SafeFile.Commit()) StepFrame(dt);
+        SafeFile.FrameEnd(Time.UnscaledTotalTime);
+    }
+
+    static void StepFrame(float dt)
     {
         _inFrame = true;
         try

@@ -167,6 +167,10 @@ public static class BuildToolScene
         item.image_Grade_Back = UIKit.Image(t, "image_Grade_Back", null, TL, new Vector2(12, 14), new Vector2(168, 168), sliced: true);
         item.Img_Building = UIKit.Image(t, "Img_Building", null, TL, new Vector2(20, 22), new Vector2(152, 152));
         item.Img_Building.PreserveAspect = true;
+        // Business kinds show their picture stages from here.
+        var change = UIKit.Button(t, "Button_Change", null, () => item.Button_Change(), TL, new Vector2(130, 132), new Vector2(50, 50), "icon_change");
+        change.GetComponent<UIImage>()!.Type = ImageType.Simple;
+        item.obj_Change = change.GameObject;
 
         var level = UIKit.Rect(t, "obj_Level", TL, new Vector2(6, 6), new Vector2(56, 56));
         item.obj_Level = level.GameObject;

@@ -19,6 +19,8 @@ public sealed class BuildTool_obj : Component
     public GameObject obj_Right_obj = null!;
     public UIButton button_Button = null!;
     public GameObject obj_Block = null!, obj_New = null!;
+    /// <summary>The picture-stages button (business kinds only).</summary>
+    public GameObject? obj_Change;
     public int _time;
     public TimeSpan _Time;
     public Color[] LevelBackColor = new Color[3];
@@ -62,6 +64,7 @@ public sealed class BuildTool_obj : Component
         text_Name.Text = lang.Get_Text(key);
         text_DecoName.Text = text_Name.Text;
 
+        obj_Change?.SetActive(_data.Type == BUILDING_TYPE.BUSINESS);
         for (int i = 0; i < obj_Middle_Lsit.Length; i++) obj_Middle_Lsit[i]?.SetActive(i == (int)_data.Type);
 
         img_Cost.Sprite = ui.Get_Sprite(_data.Cost_Type == COST.GOLD ? "GOLD_A" : _data.Cost_Type.ToString());
@@ -142,6 +145,11 @@ public sealed class BuildTool_obj : Component
         button_Button.Interactable = unlocked;
         obj_New.SetActive(Building_Player_Data?.IsNew ?? false);
         Img_Building.Sprite = bm.Get_UI_Sprite(Building_Data.Type, Building_Data.Index);
+    }
+
+    public void Button_Change()
+    {
+        if (Building_Data != null && Building_Data.Type == BUILDING_TYPE.BUSINESS) PopupManager.Instance.Show_ChangePopup(Building_Data);
     }
 
     public void Button_ChoiceBuilding()

@@ -34,7 +34,7 @@ public sealed class BuildingManager : Singleton<BuildingManager>
     /// <summary>The kind last levelled up (what <see cref="Update_LastBuilding"/> refreshes).</summary>
     BuildingSaveLevelData? _lastLevelup;
 
-    /// <summary>When the income reminder is next due, as last scheduled (the desktop has no scheduler).</summary>
+    /// <summary>The delay of the income reminder as last scheduled.</summary>
     public TimeSpan? Push_Alarm_Delay;
 
     sealed class StreetRow { public int Index = 0; }
@@ -57,7 +57,8 @@ public sealed class BuildingManager : Singleton<BuildingManager>
         BusinessDataList = JsonData.loadObjArray<BusinessData>("Table/BusinessData");
         LeisureDataList = JsonData.loadObjArray<LeisureData>("Table/LeisureData");
         DecoDataList = JsonData.loadObjArray<DecoData>("Table/DecoData");
-        BuildingLevelList = JsonData.loadObjList<BuildingSaveLevelData>(LevelFilePath);
+        BuildingLevelList = JsonData.loadRecords<BuildingSaveLevelData>(LevelFilePath, LevelRequired);
+        Clamp_Levels();
         BuildingList.Clear();
         for (int t = 0; t <= (int)BUILDING_TYPE.CITYHALL; t++) BuildingList[(BUILDING_TYPE)t] = new List<Building_Base>();
 
@@ -74,13 +75,40 @@ public sealed class BuildingManager : Singleton<BuildingManager>
         Read_BuildingPos();
     }
 
-    /// <summary>Reads every street's position file into stage 0 of the map.</summary>
+    static readonly string[] LevelRequired = { nameof(BuildingSaveLevelData.Building_Type), nameof(BuildingSaveLevelData.Index) };
+    static readonly string[] PosRequired = { nameof(BuildingSaveData.xPos), nameof(BuildingSaveData.yPos), nameof(BuildingSaveData.Type), nameof(BuildingSaveData.Index) };
+
+    /// <summary>Reads every street's position file into stage 0 of the map, record by record.</summary>
     public void Read_BuildingPos()
     {
         var streetMap = new Dictionary<int, List<BuildingSaveData>>();
         BuildingPos_Map[0] = streetMap;
         for (int k = 0; k < StreetCount; k++)
-            streetMap[k] = JsonData.loadObjList<BuildingSaveData>(PosFilePath(0, k));
+            streetMap[k] = JsonData.loadRecords<BuildingSaveData>(PosFilePath(0, k), PosRequired);
+        // Older files hold dates in the device culture of their day; the store and these files were written together.
+        var texts = GameDataManager.Exists ? GameDataManager.Instance.DateTexts().ToList() : new List<string>();
+        foreach (var list in streetMap.Values)
+            foreach (var r in list) { texts.Add(r.Build_Complete_Time); texts.Add(r.Gold_Get_Time); }
+        SaveDate.Learn(texts, GameClock.Now);
+    }
+
+    /// <summary>Levels outside the kind's rows (a damaged or edited file) are brought to the nearest row, with a log line.</summary>
+    void Clamp_Levels()
+    {
+        foreach (var rec in BuildingLevelList)
+        {
+            int max = rec.Building_Type switch
+            {
+                BUILDING_TYPE.BUSINESS => BusinessDataList.Where(d => d.Index == rec.Index).Select(d => d.Level).DefaultIfEmpty(1).Max(),
+                BUILDING_TYPE.LEISURE => LeisureDataList.Where(d => d.Index == rec.Index).Select(d => d.Level).DefaultIfEmpty(1).Max(),
+                _ => 1,
+            };
+            if (rec.Building_Type is not (BUILDING_TYPE.BUSINESS or BUILDING_TYPE.LEISURE) && rec.Level == 0) continue;
+            var level = Math.Clamp(rec.Level, 1, max);
+            if (level == rec.Level) continue;
+            Log.Warn($"userBuildingLevelData: {rec.Building_Type} {rec.Index} had level {rec.Level}; it is {level} now.");
+            rec.Level = level;
+        }
     }
 
     /// <summary>Gives catalogue rows missing from the level list a record at their own position.</summary>
@@ -531,6 +559,8 @@ public sealed class BuildingManager : Singleton<BuildingManager>
         _OneSecond += Time.DeltaTime;
         if (_OneSecond <= 1f) return;
         _OneSecond = 0;
+        // Minimised is not play: the reminder must be left to come due.
+        if (AppLifecycle.InBackground) return;
         Check_Time += 1;
         if (Check_Time <= 600) return;
         Check_Time = 0;
@@ -545,7 +575,10 @@ public sealed class BuildingManager : Singleton<BuildingManager>
         var t = now;
         foreach (var b in list) if (b.Gold_Get_Time > t) t = b.Gold_Get_Time;
         Push_Alarm_Delay = t - now + TimeSpan.FromHours(1);
-        Log.Info($"income reminder in {Push_Alarm_Delay.Value:hh\\:mm\\:ss}: {LangManager.Instance.Get_Text("Push")}");
+        var lang = LangManager.Instance;
+        var reminders = LocalNotificationManager.Instance;
+        reminders.Cancel(LocalNotificationManager.INCOME);
+        reminders.Send(LocalNotificationManager.INCOME, Push_Alarm_Delay.Value, lang.Get_Text("Game_Title"), lang.Get_Text("Push"));
     }
 
     // ---- date-time text of the save files ----
@@ -554,12 +587,7 @@ public sealed class BuildingManager : Singleton<BuildingManager>
     public static string TimeToText(DateTime t) => UserData.DateText(t);
 
     /// <summary>Reads a saved date-time; a text that does not read gives now, so a damaged record restarts its timer instead of stopping the load.</summary>
-    public static DateTime TextToTime(string? s)
-    {
-        if (!string.IsNullOrEmpty(s) && UserData.TryParseDate(s, out var t)) return t;
-        Log.Warn($"building record holds a date that does not parse ('{s}'); using now.");
-        return GameClock.Now;
-    }
+    public static DateTime TextToTime(string? s) => SaveDate.ParseOr(s, GameClock.Now, "a building record");
 
     /// <summary>The world point of a building's effects (the picture's centre).</summary>
     public static Vector3 EffectPoint(Building_Base b) => b.tr_Re_Position != null ? b.tr_Re_Position.Position : b.Transform.Position;

@@ -70,7 +70,8 @@ public class Building_Base : Component
             if (OneSecond > 1f)
             {
                 OneSecond = 0;
-                Ready_obj.DelTime -= TimeSpan.FromSeconds(1);
+                // The clock, not a count of frames: a jumped or paused clock finishes the job on time.
+                Ready_obj.DelTime = TimeSpan.FromSeconds(Math.Ceiling((Build_Complete_Time - GameClock.Now).TotalSeconds - 1e-6));
                 Ready_obj.Update_Timer();
             }
         }
@@ -108,7 +109,7 @@ public class Building_Base : Component
         Data = Registry.Get_BuildingData(_saveData.Type, _saveData.Index)
                ?? throw new InvalidDataException($"No building kind {_saveData.Type} {_saveData.Index} in the catalogue.");
         Is_Buid_Complete = _saveData.Is_Build_Complete;
-        Build_Complete_Time = BuildingManager.TextToTime(_saveData.Build_Complete_Time);
+        Build_Complete_Time = Not_Beyond(BuildingManager.TextToTime(_saveData.Build_Complete_Time), Data.Build_Time, "construction");
         Gold_Get_Time = BuildingManager.TextToTime(_saveData.Gold_Get_Time);
         var tile = TileManager.Instance.Get_Tile(_saveData.xPos, _saveData.yPos);
         Set_ParantTile(tile, true);
@@ -118,6 +119,20 @@ public class Building_Base : Component
         SaveData = _saveData;
         Hide_Effects();
         tile.Building = this;
+    }
+
+    /// <summary>
+    /// A saved end time more than one whole period ahead of now can only come from a clock that was
+    /// set back after running ahead; waiting for it would stop the building for as long. It is
+    /// taken as now plus one period.
+    /// </summary>
+    protected DateTime Not_Beyond(DateTime end, int periodSeconds, string what)
+    {
+        var now = GameClock.Now;
+        var latest = now.AddSeconds(Math.Max(0, periodSeconds));
+        if (end <= latest) return end;
+        Log.Warn($"{Data.Type} {Data.Index}: the {what} end lay {(end - now).TotalHours:0.#} h ahead (the clock was set back); it ends in {periodSeconds} s.");
+        return latest;
     }
 
     public virtual void Update_Build_Ready()

@@ -7,7 +7,16 @@ namespace Isoburg.Game;
 public class Building_Business : Building_Base
 {
     public BusinessData Business_Data = null!;
-    public TimeSpan GoldTimer;
+    /// <summary>Time left in the income period, by the game clock (setting it moves the period's end).</summary>
+    public TimeSpan GoldTimer
+    {
+        get => Gold_Get_Time - GameClock.Now;
+        set
+        {
+            Gold_Get_Time = GameClock.Now + value;
+            if (SaveData != null) SaveData.Gold_Get_Time = BuildingManager.TimeToText(Gold_Get_Time);
+        }
+    }
     public GameObject obj_Gold = null!;
     public GameObject obj_Gold_Img = null!;
     public GameObject obj_Gold_Decrease = null!;
@@ -46,7 +55,11 @@ public class Building_Business : Building_Base
         base.Init_LoadBuilding(_saveData);
         Business_Data = Registry.Get_Current_BusinessData(Data.Index)
                         ?? throw new InvalidDataException($"No business row for kind {Data.Index}.");
-        if (Is_Buid_Complete) GoldTimer = Gold_Get_Time - GameClock.Now;
+        if (Is_Buid_Complete)
+        {
+            Gold_Get_Time = Not_Beyond(Gold_Get_Time, Business_Data.Second, "income period");
+            if (SaveData != null) SaveData.Gold_Get_Time = BuildingManager.TimeToText(Gold_Get_Time);
+        }
         Update_Sprite();
         GameObject.SetActive(true);
     }
@@ -76,13 +89,7 @@ public class Building_Business : Building_Base
         var gm = GameManager.Instance;
         if (gm.Is_Tuto_Intro || !gm.IsGameStart) return;
 
-        OneSecond += Time.DeltaTime;
-        if (OneSecond >= 1f)
-        {
-            OneSecond = 0;
-            GoldTimer -= TimeSpan.FromSeconds(1);
-        }
-
+        // The clock, not a count of frames: a jumped clock finishes the period as it does streets.
         if (GoldTimer <= TimeSpan.Zero)
         {
             if (IsCreat) return;
@@ -99,7 +106,7 @@ public class Building_Business : Building_Base
         }
     }
 
-    void Update_Loading_Fill() => Set_Period_Fill(tr_Loading_Fill, _fillWidth, GoldTimer, OneSecond, Business_Data.Second);
+    void Update_Loading_Fill() => Set_Period_Fill(tr_Loading_Fill, _fillWidth, GoldTimer, 0, Business_Data.Second);
 
     /// <summary>Sets the width (world units) of the full income bar so the fill grows from its left end.</summary>
     public void Set_Fill_Width(float w) => _fillWidth = w;
@@ -111,7 +118,6 @@ public class Building_Business : Building_Base
         var now = GameClock.Now;
         Gold_Get_Time = now.AddSeconds(Business_Data.Second);
         if (SaveData != null) SaveData.Gold_Get_Time = BuildingManager.TimeToText(Gold_Get_Time);
-        GoldTimer = Gold_Get_Time - now;
     }
 
     /// <summary>The gold of one period: the row's income times the fever multiplier, truncated.</summary>
@@ -207,8 +213,14 @@ public class Building_Business : Building_Base
         Update_Build_Ready();
         Update_SaveData();
         GameDataManager.Instance.StartSavingGameData();
-        if (TutorialRunning) Invoke(() => GoldTimer -= TimeSpan.FromSeconds(60), 1f);
+        if (TutorialRunning) Invoke(Shorten_First_Period, 1f);
         Ani?.Play("Create");
+    }
+
+    /// <summary>The lesson's first period is a minute shorter, so the first gold comes soon.</summary>
+    void Shorten_First_Period()
+    {
+        GoldTimer -= TimeSpan.FromSeconds(60);
     }
 
     // ---- other overrides ----

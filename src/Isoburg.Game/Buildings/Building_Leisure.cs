@@ -48,7 +48,12 @@ public class Building_Leisure : Building_Base
     {
         base.Init_LoadBuilding(_saveData);
         Leisure_Data = Current_Row(Data.Index);
-        if (Is_Buid_Complete) FeverTimer = Gold_Get_Time - GameClock.Now;
+        if (Is_Buid_Complete)
+        {
+            Gold_Get_Time = Not_Beyond(Gold_Get_Time, Leisure_Data.Second, "heart period");
+            if (SaveData != null) SaveData.Gold_Get_Time = BuildingManager.TimeToText(Gold_Get_Time);
+            FeverTimer = Gold_Get_Time - GameClock.Now;
+        }
         Start_Frames();
         GameObject.SetActive(true);
     }

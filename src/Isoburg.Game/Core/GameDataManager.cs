@@ -41,12 +41,25 @@ public sealed class GameDataManager : Singleton<GameDataManager>
         if (gm.Is_Tuto_Intro) CopyDefaultBuildingFiles(gm.Street_Max[0]);
     }
 
-    public bool CheckClientFile() => File.Exists(FilePath);
+    protected override void Update()
+    {
+        // A full or read-only disk: the player hears it once, in their language; the writes are
+        // tried again quietly and land as soon as the disk takes them.
+        if (!SafeFile.Failing || SafeFile.FailureTold) return;
+        if (!GameManager.Instance.IsGameStart || !PopupManager.Exists) return;
+        SafeFile.FailureTold = true;
+        PopupManager.Instance.ShowNoticePopup(LangManager.Instance.Get_Text("Save_Failed"));
+    }
+
+    public bool CheckClientFile() => SafeFile.Exists(FilePath);
 
     /// <summary>The store from its file; a damaged file is put aside and the last good copy used instead.</summary>
     public void LoadJsonDataToClient()
     {
         KeptAsidePath = null;
+        // A save cut short by a crash is finished (or undone) before anything is read.
+        var recovered = SafeFile.Recover(AppData.Path);
+        if (recovered.Length > 0) Log.Warn("Save folder: " + recovered + ".");
         if (!CheckClientFile())
         {
             _onDisk = null;
@@ -62,21 +75,14 @@ public sealed class GameDataManager : Singleton<GameDataManager>
             _JsonData = store;
             LoadState = STORE_LOAD.SOUND;
             _onDisk = text;
+            LearnDates();
             return;
         }
 
         // A damaged store must never be taken for a new player: keep it and fall back to the backup.
-        KeptAsidePath = FreeName(FilePath + ".damaged-" + Stamp());
-        try
-        {
-            File.Move(FilePath, KeptAsidePath);
-            Log.Error($"userData.txt is damaged; kept aside as {Path.GetFileName(KeptAsidePath)}.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"userData.txt is damaged and could not be kept aside: {e.Message}");
-            KeptAsidePath = null;
-        }
+        KeptAsidePath = SafeFile.KeepAside(FilePath);
+        if (KeptAsidePath != null) Log.Error($"userData.txt is damaged; kept aside as {Path.GetFileName(KeptAsidePath)}.");
+        else Log.Error("userData.txt is damaged and could not be kept aside.");
         var bak = SafeFile.ReadAllText(BackupPath);
         if (bak != null && TryParseStore(bak, out var restored))
         {
@@ -92,7 +98,17 @@ public sealed class GameDataManager : Singleton<GameDataManager>
             LoadState = STORE_LOAD.DAMAGED_NEW;
             Log.Error("No usable backup of userData.txt: starting as a new player.");
         }
+        LearnDates();
     }
+
+    /// <summary>The store's texts that may be dates (older stores wrote them in the device's culture).</summary>
+    public IEnumerable<string> DateTexts()
+    {
+        foreach (var (_, node) in _JsonData)
+            if (node is JsonValue v && v.TryGetValue<string>(out var s) && s.Length >= 8) yield return s;
+    }
+
+    void LearnDates() => SaveDate.Learn(DateTexts(), GameClock.Now);
 
     static bool TryParseStore(string text, out JsonObject store)
     {
@@ -111,14 +127,13 @@ public sealed class GameDataManager : Singleton<GameDataManager>
         }
     }
 
-    /// <summary>Writes the store: the last good file becomes the backup, then the new text replaces it atomically.</summary>
+    /// <summary>Writes the store: the new text replaces the file atomically and the file it replaces becomes the backup.</summary>
     public bool SaveJsonDataToClient()
     {
         var text = StoreText();
         // The file already holds exactly this: nothing to write (saves come after every small action).
-        if (text == _onDisk && File.Exists(FilePath)) return true;
-        if (_onDisk != null && File.Exists(FilePath)) SafeFile.WriteAllText(BackupPath, _onDisk);
-        if (!SafeFile.WriteAllText(FilePath, text)) return false;
+        if (text == _onDisk && SafeFile.Exists(FilePath)) return true;
+        if (!SafeFile.WriteAllText(FilePath, text, backup: true)) return false;
         _onDisk = text;
         return true;
     }
@@ -126,7 +141,16 @@ public sealed class GameDataManager : Singleton<GameDataManager>
     /// <summary>The store text known to be in the file (read sound or written by us), or null.</summary>
     string? _onDisk;
 
-    public void StartSavingGameData() => _UserData?.OutPutData();
+    /// <summary>
+    /// Brings the store up to date and saves it. Inside a frame (or a <see cref="SafeFile.Commit"/>
+    /// scope) the file is written once at the end, with the building files of the same action.
+    /// While the registry fills the map in bulk, the store waits for its one write at the end.
+    /// </summary>
+    public void StartSavingGameData()
+    {
+        if (BuildingManager.Exists && BuildingManager.Instance.Bulk_Save) return;
+        _UserData?.OutPutData();
+    }
 
     public UserData? GetUserData() => _UserData;
 
@@ -204,24 +228,41 @@ public sealed class GameDataManager : Singleton<GameDataManager>
     // ---- fresh start ----
 
     /// <summary>
-    /// Lays down the shipped building files. When the store was missing or damaged while the player's
-    /// building files exist, those files are moved into a kept folder first: they may be a whole city.
+    /// Lays down the shipped building files. A player file that holds anything but the shipped
+    /// text is moved into a kept folder first, whatever the store says: a store that lost its
+    /// intro key must not cost a city.
     /// </summary>
     void CopyDefaultBuildingFiles(int streets)
     {
         KeptBuildingsPath = null;
-        var files = new List<string> { LevelFilePath };
-        for (int i = 0; i < streets; i++) files.Add(PosFilePath(0, i));
+        var files = new List<(string path, string asset)> { (LevelFilePath, "User/userBuildingLevelData") };
+        for (int i = 0; i < streets; i++) files.Add((PosFilePath(0, i), "User/userBuildingPosData_0_" + i));
 
-        if (LoadState != STORE_LOAD.SOUND && files.Any(File.Exists))
+        var toKeep = new List<string>();
+        foreach (var (path, asset) in files)
         {
-            var dir = FreeName(Path.Combine(AppData.Path, "buildings-kept-" + Stamp()));
+            var mine = SafeFile.ReadAllText(path);
+            if (mine != null && mine != Assets.LoadText(asset)) toKeep.Add(path);
+        }
+        if (toKeep.Count > 0)
+        {
+            var dir = SafeFile.FreeName(Path.Combine(AppData.Path, "buildings-kept-" + Stamp()));
             try
             {
                 Directory.CreateDirectory(dir);
-                foreach (var f in files.Where(File.Exists)) File.Move(f, Path.Combine(dir, Path.GetFileName(f)));
+                foreach (var f in toKeep)
+                {
+                    SafeFile.Discard(f);
+                    if (File.Exists(f)) File.Move(f, Path.Combine(dir, Path.GetFileName(f)));
+                }
                 KeptBuildingsPath = dir;
-                Log.Warn($"The save store was {(LoadState == STORE_LOAD.NEW ? "missing" : "damaged")}: the building files were kept in {Path.GetFileName(dir)} before the defaults were laid down.");
+                var why = LoadState switch
+                {
+                    STORE_LOAD.NEW => "missing",
+                    STORE_LOAD.SOUND => "says the intro is not finished",
+                    _ => "damaged",
+                };
+                Log.Warn($"The save store {(LoadState == STORE_LOAD.SOUND ? why : "was " + why)}: {toKeep.Count} building files were kept in {Path.GetFileName(dir)} before the defaults were laid down.");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -232,27 +273,18 @@ public sealed class GameDataManager : Singleton<GameDataManager>
         }
 
         int written = 0;
-        var level = Assets.LoadText("User/userBuildingLevelData");
-        if (level != null && SafeFile.WriteAllText(LevelFilePath, level)) written++;
-        else if (level == null) Log.Error("User/userBuildingLevelData is missing.");
-        for (int i = 0; i < streets; i++)
+        using (SafeFile.Commit())
         {
-            var pos = Assets.LoadText("User/userBuildingPosData_0_" + i);
-            if (pos == null) { Log.Error($"User/userBuildingPosData_0_{i} is missing."); continue; }
-            if (SafeFile.WriteAllText(PosFilePath(0, i), pos)) written++;
+            foreach (var (path, asset) in files)
+            {
+                var text = Assets.LoadText(asset);
+                if (text == null) { Log.Error($"{asset} is missing."); continue; }
+                if (SafeFile.ReadAllText(path) == text) continue;
+                if (SafeFile.WriteAllText(path, text, backup: true)) written++;
+            }
         }
         Log.Info($"Intro not finished: {written} default building files laid down.");
     }
 
     static string Stamp() => GameClock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-
-    static string FreeName(string path)
-    {
-        if (!File.Exists(path) && !Directory.Exists(path)) return path;
-        for (int n = 2; ; n++)
-        {
-            var p = path + "-" + n;
-            if (!File.Exists(p) && !Directory.Exists(p)) return p;
-        }
-    }
 }

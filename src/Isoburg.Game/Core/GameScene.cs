@@ -44,6 +44,8 @@ public static class GameScene
         ProgressionScene.Build(refs);
         HudScene.Build(refs);
         PopupScene.Build(refs);
+        BuildingPopupScene.Build(refs);
+        CardsScene.Build(refs);
 
         BuildIntro(refs, intro);
         var loading = BuildLoading(refs);

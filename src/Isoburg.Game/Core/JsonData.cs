@@ -92,6 +92,144 @@ public static class JsonData
         return obj;
     }
 
+    // ---- player files, record by record ----
+
+    /// <summary>
+    /// Records of a player file that could not be read, by file path, as their JSON text: they are
+    /// written back with the file so that nothing the player had is lost by a save.
+    /// </summary>
+    public static readonly Dictionary<string, List<string>> KeptRecords = new();
+
+    /// <summary>
+    /// A player file read record by record. A record that does not read (a value of the wrong kind
+    /// or out of range, a missing <paramref name="required"/> key) is logged, kept for the file and
+    /// skipped. A file that does not read at all is put aside under a "damaged" name and its last
+    /// good copy (".bak") read instead. A missing file is an empty list.
+    /// </summary>
+    public static List<T> loadRecords<T>(string path, params string[] required) where T : new()
+    {
+        var full = Path.GetFullPath(path);
+        KeptRecords.Remove(full);
+        var name = Path.GetFileName(full);
+        var text = SafeFile.ReadAllText(full);
+        if (text == null) return new List<T>();
+        if (TryReadRecords(text, name, required, out List<T> list, out var kept))
+        {
+            if (kept.Count > 0) KeptRecords[full] = kept;
+            return list;
+        }
+
+        var aside = SafeFile.KeepAside(full);
+        Log.Error(aside != null
+            ? $"{name} does not read as a list of records; kept aside as {Path.GetFileName(aside)}."
+            : $"{name} does not read as a list of records and could not be kept aside.");
+        var bak = SafeFile.ReadAllText(full + SafeFile.BackupSuffix);
+        if (bak != null && TryReadRecords(bak, name + SafeFile.BackupSuffix, required, out list, out kept))
+        {
+            Log.Warn($"{name}: its last good copy is used ({list.Count} records).");
+            if (kept.Count > 0) KeptRecords[full] = kept;
+            return list;
+        }
+        if (aside == null)
+        {
+            // The damaged text could not be moved: keep it whole inside the file rather than lose it.
+            KeptRecords[full] = new List<string> { JsonSerializer.Serialize(text) };
+        }
+        return new List<T>();
+    }
+
+    static bool TryReadRecords<T>(string text, string name, string[] required, out List<T> list, out List<string> kept) where T : new()
+    {
+        list = new List<T>();
+        kept = new List<string>();
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }); }
+        catch (JsonException) { return false; }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Array) return false;
+            int i = 0;
+            foreach (var el in doc.RootElement.EnumerateArray())
+            {
+                if (TryReadRecord(el, required, out T rec, out var why)) list.Add(rec);
+                else
+                {
+                    kept.Add(el.GetRawText());
+                    Log.Warn($"{name}: record {i} does not read ({why}); it is kept in the file and skipped.");
+                }
+                i++;
+            }
+        }
+        return true;
+    }
+
+    static bool TryReadRecord<T>(JsonElement el, string[] required, out T rec, out string why) where T : new()
+    {
+        rec = new T();
+        why = "";
+        if (el.ValueKind != JsonValueKind.Object) { why = "not an object"; return false; }
+        object boxed = rec;
+        foreach (var f in FieldsOf(typeof(T)))
+        {
+            if (!el.TryGetProperty(f.Name, out var v))
+            {
+                if (Array.IndexOf(required, f.Name) >= 0) { why = f.Name + " missing"; return false; }
+                continue;
+            }
+            if (!TryReadValue(v, f.FieldType, out var value)) { why = f.Name + " = " + Short(v.GetRawText()); return false; }
+            f.SetValue(boxed, value);
+        }
+        rec = (T)boxed;
+        return true;
+    }
+
+    static string Short(string s) => s.Length <= 40 ? s : s[..40] + "...";
+
+    static bool TryReadValue(JsonElement v, Type t, out object? value)
+    {
+        value = null;
+        if (t == typeof(int))
+        {
+            if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i)) { value = i; return true; }
+            if (v.ValueKind == JsonValueKind.String && int.TryParse(v.GetString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out i)) { value = i; return true; }
+            return false;
+        }
+        if (t.IsEnum)
+        {
+            if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n) && Enum.IsDefined(t, n)) { value = Enum.ToObject(t, n); return true; }
+            if (v.ValueKind == JsonValueKind.String && Enum.TryParse(t, v.GetString(), ignoreCase: false, out var e) && Enum.IsDefined(t, e!)) { value = e; return true; }
+            return false;
+        }
+        if (t == typeof(bool))
+        {
+            if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) { value = v.GetBoolean(); return true; }
+            if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var b) && b is 0 or 1) { value = b == 1; return true; }
+            return false;
+        }
+        if (t == typeof(string))
+        {
+            if (v.ValueKind == JsonValueKind.String) { value = v.GetString(); return true; }
+            if (v.ValueKind == JsonValueKind.Null) { value = ""; return true; }
+            return false;
+        }
+        try { value = v.Deserialize(t, ReadOptions); return true; }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException) { return false; }
+    }
+
+    /// <summary>The JSON text of a player file: the records, then those kept because they did not read.</summary>
+    static string FileText<T>(string path, List<T> obj)
+    {
+        var text = Get_JsonString(obj);
+        if (!KeptRecords.TryGetValue(Path.GetFullPath(path), out var kept) || kept.Count == 0) return text;
+        var sb = new StringBuilder(text, 0, text.Length - 1, text.Length + 64 * kept.Count);
+        foreach (var k in kept)
+        {
+            if (sb.Length > 1) sb.Append(',');
+            sb.Append(k);
+        }
+        return sb.Append(']').ToString();
+    }
+
     /// <summary>A list from a text (a cloud copy). Enumeration names are not replaced here.</summary>
     public static void loadObjList_Cloud<T>(string _Json, out List<T> obj, List<Type>? enums = null)
     {
@@ -108,7 +246,7 @@ public static class JsonData
     }
 
     /// <summary>Writes a list as compact JSON, atomically. False (logged) when the disk refused it.</summary>
-    public static bool SaveObjList<T>(string filename, List<T> obj) => SafeFile.WriteAllText(filename, Get_JsonString(obj));
+    public static bool SaveObjList<T>(string filename, List<T> obj) => SafeFile.WriteAllText(filename, FileText(filename, obj), backup: true);
 
     /// <summary>A list as compact JSON: one member per public field in declaration order.</summary>
     public static string Get_JsonString<T>(List<T> obj)
@@ -173,7 +311,7 @@ public static class JsonData
             case float f: sb.Append(float.IsFinite(f) ? f.ToString("R", CultureInfo.InvariantCulture) : "0"); return;
             case double d: sb.Append(double.IsFinite(d) ? d.ToString("R", CultureInfo.InvariantCulture) : "0"); return;
             case decimal m: sb.Append(m.ToString(CultureInfo.InvariantCulture)); return;
-            case DateTime dt: WriteString(sb, dt.ToString(CultureInfo.CurrentCulture), asciiOnly); return;
+            case DateTime dt: WriteString(sb, SaveDate.ToText(dt), asciiOnly); return;
             case IConvertible c when v.GetType().IsPrimitive: sb.Append(c.ToString(CultureInfo.InvariantCulture)); return;
             case IEnumerable list:
                 sb.Append('[');

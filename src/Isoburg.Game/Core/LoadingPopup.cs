@@ -57,7 +57,7 @@ public sealed class LoadingPopup : Component
         var gm = GameManager.Instance;
         yield return new WaitForSeconds(1.5f);
         if (gm.Is_Service_Login) Step("Start_Login", () => GameServiceManager.Instance.Start_Login());
-        Step("Init_Cross_Popup", () => { });
+        Step("Init_Cross_Popup", () => PopupManager.Instance.Cross_Popup?.Init_Cross_Popup());
         Step("Init_UIManager", () => UIManager.Instance.Init_UIManager());
         Step("Init_Middle_UI", () => Middle_UI.Instance.Init_Middle_UI());
         Step("Init_Fever", () => FeverManager.Instance.Init_Fever());

@@ -18,15 +18,27 @@ public sealed class UserData
     static int Int(string key, int def) => Store.GetJsonData(key, def);
     static int Int(KeyName key, int def) => Store.GetJsonData(key.ToString(), def);
 
-    /// <summary>Date-times are written in the device culture's general form and read back with it.</summary>
-    public static string DateText(DateTime t) => t.ToString(CultureInfo.CurrentCulture);
+    /// <summary>Date-times are written in one form whatever the device's culture.</summary>
+    public static string DateText(DateTime t) => SaveDate.ToText(t);
 
-    public static bool TryParseDate(string text, out DateTime t)
+    /// <summary>Reads a date in this game's form or in any form a device culture wrote.</summary>
+    public static bool TryParseDate(string text, out DateTime t) => SaveDate.TryParse(text, out t);
+
+    /// <summary>A wallet amount: a known player whose store lacks it or holds something else is told in the log.</summary>
+    static int Wallet(KeyName key, int def)
     {
-        if (DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out t)) return true;
-        // Saved under another culture: the invariant and round-trip forms are the likely ones.
-        return DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out t)
-            || DateTime.TryParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out t);
+        var name = key.ToString();
+        if (Store._JsonData.Count > 0 && !Store._JsonData.ContainsKey(name))
+        {
+            Log.Warn($"userData has no {name}; using {def}.");
+            return def;
+        }
+        if (Store._JsonData.TryGetPropertyValue(name, out var node) && node is not System.Text.Json.Nodes.JsonValue)
+        {
+            Log.Warn($"userData key {name} holds {node?.ToJsonString() ?? "null"}, not a whole number; using {def}.");
+            return def;
+        }
+        return Int(name, def);
     }
 
     static DateTime Date(string key, DateTime now)
@@ -54,8 +66,8 @@ public sealed class UserData
         gm.FirstGame = Flag(KeyName.FIRSTGAME, true);
         gm.Player_Level = Int(KeyName.PLAYER_LEVEL_, 1);
         gm.Player_Exp = Int(KeyName.PLAYER_EXP_, 0);
-        gm.Gold = Int(KeyName.GOLD, gm.First_user_Gold);
-        gm.Cash = Int(KeyName.CASH, gm.First_user_Cash);
+        gm.Gold = Wallet(KeyName.GOLD, gm.First_user_Gold);
+        gm.Cash = Wallet(KeyName.CASH, gm.First_user_Cash);
         gm.IsFeverTime = Flag(KeyName.IS_FEVERTIME, false);
         gm.FeverPoint = Int(KeyName.FEVERPOINT, 0);
         gm.BGM = Flag(KeyName.BGM, true);

@@ -67,7 +67,7 @@ public sealed class TutorialManager : Singleton<TutorialManager>
 
     static void Delete(string path)
     {
-        try { if (File.Exists(path)) File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warn($"Could not remove {path}: {e.Message}"); }
+        // With the frame's other writes, so a write of this frame cannot bring the file back.
+        SafeFile.Delete(path);
     }
 }

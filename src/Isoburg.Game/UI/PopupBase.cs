@@ -33,7 +33,10 @@ public abstract class PopupBase : Component
     /// <summary>Shows the popup over every popup shown before it; a popup already shown opens again.</summary>
     public void Show()
     {
-        Transform.SetAsLastSibling();
+        // Popups live under more than one root of their canvas (the managers', the street popup's):
+        // each root on the way up comes last too, so a notice opens over a popup of another root.
+        for (var t = Transform; t.Parent != null && t.GameObject.GetComponent<Canvas>() == null; t = t.Parent)
+            t.SetAsLastSibling();
         if (GameObject.ActiveSelf && GameObject.ActiveInHierarchy)
         {
             // Shown again while open or closing: stop the closing and replay the opening.

@@ -17,14 +17,19 @@ public sealed class PopupManager : Singleton<PopupManager>
     public ReviewPopup? Review_Popup;
     public NoticePopup? CloudPopup;
     public NoticePopup? PauePopup;
-    public NoticePopup? Cross_Popup;
+    public UIPortraitController? Cross_Popup;
     public ChoicePopup? TutoSkipPopup;
     public NoticePopup? Tuto_UpgradePopup;
     public NoticePopup? Tuto_FeverPopup;
     public NoticePopup? Tuto_Mission;
     public NoticePopup? Tuto_AD;
-    /// <summary>Until the shop's own go-to-shop popup exists, the question is asked with this.</summary>
-    public ChoicePopup? ShopGo_Popup;
+    public ShopGoPopup? ShopGo_Popup;
+    public BoxOpenPopup? BoxOpen_Popup;
+    public BoxOpeningPopup? BoxOpening_Popup;
+    public BuildingInfoPopup? BuildingInfo_Popup;
+    public BuildingOpenPopup? BuildingOpen_Popup;
+    public BusinessChangePopup? Change_Popup;
+    public LevelupPopup? Levelup_Popup;
 
     public Action? _EventDelegateOK;
     public bool Is_Pause_No_Timing;
@@ -51,36 +56,25 @@ public sealed class PopupManager : Singleton<PopupManager>
     public void ShowChoicePopup(string msg, Action? eventDelegateOK, Action? eventDelegateCancel = null) =>
         Choice_Popup?.Init(msg, eventDelegateOK, eventDelegateCancel);
 
-    /// <summary>The go-to-shop question after a shortfall; yes runs the pending action and opens the shop.</summary>
-    public void Show_ShopGo_Popup(string _str, SHOP_GO_TYPE _type)
-    {
-        ShopGo_Popup?.Init(_str, () =>
-        {
-            var pending = _EventDelegateOK;
-            _EventDelegateOK = null;
-            pending?.Invoke();
-            UIManager.Instance.Update_UIState(UISTATE.SHOP, "");
-        }, null);
-    }
+    /// <summary>The go-to-shop popup after a shortfall; its OK runs the pending action and opens the shop.</summary>
+    public void Show_ShopGo_Popup(string _str, SHOP_GO_TYPE _type) => ShopGo_Popup?.Init(_str, _type, null);
+
+    public void ShowBoxOpenPopup(bool _isNormal) => BoxOpen_Popup?.Init_BoxOpenPopup(_isNormal);
+    public void ShowBoxOpeningPopup(bool _isNormal) => BoxOpening_Popup?.Init_BoxOpeningPopup(_isNormal);
 
     /// <summary>The main quest popup has no content: the city hall's quest list is the quest screen.</summary>
     public void ShowMainQuestPopup(bool _isStart) { }
 
-    /// <summary>
-    /// Until the level-up popup with its reward exists, a notice celebrates the level; closing it does
-    /// what taking the reward does afterwards (the level's side tutorials and the rating request).
-    /// </summary>
     public void ShowLevelupPopup(int _level)
     {
-        var lang = LangManager.Instance;
         Log.Info($"Level up: {_level}.");
-        ShowNoticePopup(lang.Get_Text("Levelup_Title") + "\n" + lang.Get_Text("Info_Level") + " " + _level,
-            () => GameManager.Instance.Check_Unlock_Tuto());
+        Levelup_Popup?.Init_LevelupPopup(_level);
     }
 
-    public void ShowBuildingInfoPopup(Building_Base building) { }
-    public void ShowBuildingInfoPopup(BuildingData data) { }
-    public void Show_BuildingOpenPopup(Building_Base building) { }
+    public void ShowBuildingInfoPopup(Building_Base building) => BuildingInfo_Popup?.Init_BuildngInfoPopup(building);
+    public void ShowBuildingInfoPopup(BuildingData data) => BuildingInfo_Popup?.Init_BuildngInfoPopup(data);
+    public void Show_BuildingOpenPopup(Building_Base building) => BuildingOpen_Popup?.Init_BuildingOpenPopup(building);
+    public void Show_ChangePopup(BuildingData data) => Change_Popup?.Init_BusineesChangePopup(data);
 
     /// <summary>The street popup (built with the map).</summary>
     public StreetOpenPopup? StreetOpen_Popup;

@@ -25,7 +25,7 @@ public static class PopupScene
         var t = root.Transform;
 
         pm.Choice_Popup = Choice(t, "ChoicePopup", "");
-        pm.ShopGo_Popup = Choice(t, "ShopGoPopup", "Is_Go_Shop");
+        pm.ShopGo_Popup = CardsScene.ShopGo(t);
         pm.TutoSkipPopup = Choice(t, "TutoSkipPopup", "Tuto_Skip_Ask");
         pm.GameClose_Popup = GameClose(t);
         pm.Review_Popup = Review(t);
@@ -35,15 +35,17 @@ public static class PopupScene
         pm.Tuto_FeverPopup = Notice(t, "Tuto_FeverPopup", "Help_Fever", "Fever_Gauge");
         pm.Tuto_Mission = Notice(t, "Tuto_Mission", "Help_Mission", "SubQuest_Title");
         pm.Tuto_AD = Notice(t, "Tuto_AD", "Help_Income", "Income_Auto");
-        pm.Cross_Popup = Notice(t, "Cross_Popup", "", "Option_More_Games");
+        pm.Cross_Popup = UIPortraitController.Build(t);
         pm.CloudPopup = Notice(t, "CloudPopup", "");
         pm.PauePopup = Notice(t, "PauePopup", "Pause_Notice");
+        // over every popup and screen, as a video would be
+        SponsoredClipPopup.Build(refs.Top);
         // The plain notice last: it answers other popups, so it opens over them.
         pm.Notice_Popup = Notice(t, "NoticePopup", "");
     }
 
     /// <summary>A hidden full-screen popup root with a dimmer and a centred panel.</summary>
-    static (GameObject root, UIImage panel) Frame(Transform parent, string name, Vector2 size)
+    internal static (GameObject root, UIImage panel) Frame(Transform parent, string name, Vector2 size)
     {
         var go = new GameObject(name, parent);
         go.AddComponent<UIElement>().Stretch();
@@ -53,14 +55,14 @@ public static class PopupScene
         return (go, panel);
     }
 
-    static UIText LangLabel(Transform parent, string name, string key, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize = 30)
+    public static UIText LangLabel(Transform parent, string name, string key, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize = 30)
     {
         var l = UIKit.Label(parent, name, "", anchor, pos, size, fontSize);
         if (key.Length > 0) l.GameObject.AddComponent<Auto_Lang_UI>().Key = key;
         return l;
     }
 
-    static UIButton LangButton(Transform parent, string name, string key, Action onClick, Vector2 anchor, Vector2 pos, Vector2 size, string sprite = UIKit.Pic.ButtonGreen)
+    public static UIButton LangButton(Transform parent, string name, string key, Action onClick, Vector2 anchor, Vector2 pos, Vector2 size, string sprite = UIKit.Pic.ButtonGreen)
     {
         var b = UIKit.Button(parent, name, "", onClick, anchor, pos, size, sprite);
         b.Transform.Find("Text")!.GameObject.AddComponent<Auto_Lang_UI>().Key = key;
@@ -68,12 +70,12 @@ public static class PopupScene
     }
 
     /// <summary>While the popup is shown, the back key presses this button.</summary>
-    static void BackKey(GameObject popup, UIButton cancel) => popup.AddComponent<Back_Key_UI>()._Cancel_Button = cancel;
+    internal static void BackKey(GameObject popup, UIButton cancel) => popup.AddComponent<Back_Key_UI>()._Cancel_Button = cancel;
 
-    static UIButton CloseButton(Transform panel, Action onClick) =>
+    internal static UIButton CloseButton(Transform panel, Action onClick) =>
         UIKit.Button(panel, "Button_Close", null, onClick, new Vector2(1, 0), new Vector2(18, -18), new Vector2(72, 72), UIKit.Pic.Close);
 
-    static void Title(Transform panel, string key) =>
+    internal static void Title(Transform panel, string key) =>
         LangLabel(panel, "text_Title", key, Top, new Vector2(0, 28), new Vector2(480, 56), 36);
 
     static NoticePopup Notice(Transform parent, string name, string msgKey, string titleKey = "")

@@ -190,7 +190,7 @@ public class RegistryTests
             {
                 new() { xPos = 40, yPos = 40, Type = BUILDING_TYPE.ROAD, Index = 0, Is_Build_Complete = true, Build_Complete_Time = T(City.T0), Gold_Get_Time = T(City.T0) },
                 new() { xPos = 41, yPos = 40, Type = BUILDING_TYPE.ROAD, Index = 0, Is_Build_Complete = true, Build_Complete_Time = T(City.T0), Gold_Get_Time = T(City.T0) },
-                new() { xPos = 40, yPos = 41, Type = BUILDING_TYPE.BUSINESS, Index = 1, Is_Build_Complete = true, Build_Complete_Time = T(City.T0), Gold_Get_Time = T(City.T0.AddMinutes(5)) },
+                new() { xPos = 40, yPos = 41, Type = BUILDING_TYPE.BUSINESS, Index = 1, Is_Build_Complete = true, Build_Complete_Time = T(City.T0), Gold_Get_Time = T(City.T0.AddSeconds(80)) },
                 new() { xPos = 44, yPos = 44, Type = BUILDING_TYPE.LEISURE, Index = 0, Is_Build_Complete = true, Build_Complete_Time = T(City.T0), Gold_Get_Time = T(City.T0) },
             };
             JsonData.SaveObjList(BuildingManager.PosFilePath(0, 0), list);
@@ -199,7 +199,7 @@ public class RegistryTests
         Assert.Equal(2, reg.BuildingList[BUILDING_TYPE.ROAD].Count);
         var shop = Assert.IsType<Building_Business>(Assert.Single(reg.BuildingList[BUILDING_TYPE.BUSINESS]));
         Assert.True(shop.Is_Road_Round);
-        Assert.InRange(shop.GoldTimer.TotalSeconds, 299.9, 300);
+        Assert.InRange(shop.GoldTimer.TotalSeconds, 79.9, 80);
         Assert.Single(reg.BuildingList[BUILDING_TYPE.LEISURE]);
         var roads = reg.BuildingList[BUILDING_TYPE.ROAD].Cast<Building_Road>().ToList();
         Assert.Equal(2, roads[0].Index_Road);  // joined towards (41, 40)
@@ -207,7 +207,7 @@ public class RegistryTests
         Assert.Same(shop, city.Tile(40, 41).Building);
         Assert.False(city.Tile(40, 41).IsPossibleBuild);
         // the reminder goes an hour past the latest period end
-        Assert.InRange(reg.Push_Alarm_Delay!.Value.TotalMinutes, 64.99, 65);
+        Assert.InRange(reg.Push_Alarm_Delay!.Value.TotalSeconds, 3679.9, 3680);
     }
 
     [Fact]

@@ -179,15 +179,34 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_restart_during_the_intro_with_a_sound_store_resets_the_city_without_keeping_copies()
+    public void A_restart_during_the_intro_lays_the_defaults_down_again_keeping_only_what_differs()
     {
         _f.Boot();
         GameDataManager.Instance.StartSavingGameData();   // intro still due
+        _f.Restart();
+        // Untouched shipped files: nothing to keep, nothing said about a missing store.
+        Assert.Null(GameDataManager.Instance.KeptBuildingsPath);
+        Assert.Empty(Directory.GetDirectories(_f.DataDir));
+
         File.WriteAllText(_f.FilePath("userBuildingPosData_0_0.txt"), "[]");
         _f.Restart();
         Assert.Equal(Assets.LoadText("User/userBuildingPosData_0_0"), File.ReadAllText(_f.FilePath("userBuildingPosData_0_0.txt")));
+        var kept = GameDataManager.Instance.KeptBuildingsPath!;
+        Assert.Equal(new[] { "userBuildingPosData_0_0.txt" }, Directory.GetFiles(kept).Select(Path.GetFileName));
+        Assert.Equal("[]", File.ReadAllText(Path.Combine(kept, "userBuildingPosData_0_0.txt")));
+    }
+
+    [Fact]
+    public void Quitting_in_the_first_moments_of_a_fresh_start_leaves_nothing_to_keep_and_no_false_warning()
+    {
+        _f.Boot();
+        _f.Host.Frames(3);
+        _f.LogLines.Clear();
+        _f.Restart();
+        Assert.Equal(STORE_LOAD.NEW, GameDataManager.Instance.LoadState);
         Assert.Null(GameDataManager.Instance.KeptBuildingsPath);
         Assert.Empty(Directory.GetDirectories(_f.DataDir));
+        Assert.DoesNotContain(_f.LogLines, l => l.StartsWith("warn") || l.StartsWith("error"));
     }
 
     /// <summary>A returning player's city: every building file holds the player's own text.</summary>
@@ -275,45 +294,5 @@ public sealed class SaveStoreTests : IDisposable
         Assert.False(GameDataManager.Instance.GetUserData()!.OutPutData());
         Assert.Equal(good, File.ReadAllText(Store));
         Assert.Contains(_f.LogLines, l => l.StartsWith("error") && l.Contains("userData.txt"));
-    }
-}
-
-public sealed class StoreCultureTests : IDisposable
-{
-    readonly GameFixture _f = new();
-    public void Dispose() => _f.Dispose();
-
-    [Theory]
-    [InlineData("ko-KR")]
-    [InlineData("de-DE")]
-    [InlineData("th-TH")]
-    public void Dates_are_written_in_the_device_cultures_form_and_read_back(string culture)
-    {
-        CultureInfo.CurrentCulture = new CultureInfo(culture);
-        _f.Boot();
-        var t = new DateTime(2026, 11, 9, 21, 5, 7);
-        GameManager.Instance.Date_Reward_Get_Time = t;
-        GameDataManager.Instance.StartSavingGameData();
-        var text = File.ReadAllText(_f.FilePath("userData.txt"));
-        Assert.All(text, c => Assert.InRange(c, (char)32, (char)126));
-        var stored = (string)JsonNode.Parse(text)!["DAILY_GET_DATE"]!;
-        Assert.Equal(t.ToString(CultureInfo.CurrentCulture), stored);
-        _f.Restart();
-        Assert.Equal(t, GameManager.Instance.Date_Reward_Get_Time);
-    }
-
-    [Fact]
-    public void A_date_saved_under_another_culture_is_still_read_or_falls_back_to_now()
-    {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        _f.Boot();
-        var t = new DateTime(2026, 11, 9, 21, 5, 7);
-        GameManager.Instance.Date_Reward_Get_Time = t;
-        GameManager.Instance.Is_Tuto_Intro = false;
-        GameDataManager.Instance.StartSavingGameData();
-        CultureInfo.CurrentCulture = new CultureInfo("ko-KR");
-        _f.Restart();
-        var read = GameManager.Instance.Date_Reward_Get_Time;
-        Assert.True(read == t || read == GameClock.Now || Math.Abs((read - GameClock.Now).TotalSeconds) < 1, read.ToString("o"));
     }
 }

@@ -90,16 +90,18 @@ public sealed class WalletTests : IDisposable
     }
 
     [Fact]
-    public void A_new_level_is_announced_and_closing_the_notice_at_level_4_asks_for_a_rating()
+    public void A_new_level_is_announced_and_taking_its_reward_at_level_4_asks_for_a_rating()
     {
         var levels = PlayerLevelManger.Instance;
         Gm.Player_Level = 3; Gm.Player_Exp = 0;
         Gm.Increase_Exp(levels.Get_LevelData(3)!.Exp_Max, false);
-        Assert.True(Pm.Notice_Popup!.IsShown);
-        Assert.Contains("4", Pm.Notice_Popup.text_msg!.Text);
-        Assert.StartsWith(T("Levelup_Title"), Pm.Notice_Popup.text_msg.Text);
-        Pm.Notice_Popup.Button_ObjectOff();
-        Assert.True(Pm.Review_Popup!.IsShown);
+        var popup = Pm.Levelup_Popup!;
+        Assert.True(popup.IsShown);
+        Assert.Equal("4", popup.text_Level!.Text);
+        Assert.False(Pm.Review_Popup!.IsShown);
+        _f.Host.Wait(2.2f);
+        popup.Button_Get();
+        Assert.True(Pm.Review_Popup.IsShown);
     }
 
     [Fact]

@@ -16,6 +16,9 @@ public class CommandLineTests
     [InlineData(new[] { "--frames", "5", "--frames", "6" }, "--frames given twice")]
     [InlineData(new[] { "--clock", "2025-13-01T00:00:00" }, "--clock 2025-13-01T00:00:00")]
     [InlineData(new[] { "--clock", "2025-03-01 09:30:00" }, "--clock 2025-03-01 09:30:00")]
+    [InlineData(new[] { "--clock", "9999-12-31T23:59:59" }, "the game's clock runs from")]
+    [InlineData(new[] { "--clock", "1999-12-31T23:59:59" }, "the game's clock runs from")]
+    [InlineData(new[] { "--data-dir", "/etc/hostname/saves" }, "/etc/hostname is a file")]
     [InlineData(new[] { "--lang", "Klingon" }, "--lang Klingon")]
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
     [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "--screenshot needs the window")]
@@ -24,6 +27,11 @@ public class CommandLineTests
     [InlineData(new[] { "--bench" }, "--bench needs --frames")]
     [InlineData(new[] { "--bench", "--frames", "5", "--headless" }, "--bench measures drawing")]
     [InlineData(new[] { "--script", "/no/such/script.txt" }, "--script /no/such/script.txt")]
+    [InlineData(new[] { "--window-size", "1080" }, "--window-size 1080: expected WIDTHxHEIGHT")]
+    [InlineData(new[] { "--window-size", "100x200" }, "at least 180x320")]
+    [InlineData(new[] { "--window-size", "-5x900" }, "--window-size -5x900")]
+    [InlineData(new[] { "--headless", "--window-screenshot", "x.png" }, "need the window")]
+    [InlineData(new[] { "--headless", "--bench-dump", "frame.bin" }, "need the window")]
     public void Bad_options_are_refused_by_name(string[] args, string expected)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));
@@ -46,5 +54,15 @@ public class CommandLineTests
         Assert.Equal("Korean", o.Lang);
         Assert.EndsWith("s.json", o.DumpState);
         Assert.False(Directory.Exists(dir)); // parsing alone creates nothing
+    }
+
+    [Fact]
+    public void Window_options_parse()
+    {
+        var o = CommandLine.Parse(new[] { "--window-size", "1080x1920", "--window-screenshot", Path.Combine(Path.GetTempPath(), "w.png"),
+            "--bench", "--frames", "3", "--bench-dump=" + Path.Combine(Path.GetTempPath(), "frame.bin") });
+        Assert.Equal((1080, 1920), o.WindowSize);
+        Assert.EndsWith("w.png", o.WindowScreenshot);
+        Assert.EndsWith("frame.bin", o.BenchDump);
     }
 }

@@ -129,6 +129,34 @@ public class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void A_save_folder_that_cannot_be_made_or_assets_that_cannot_be_found_end_the_run_with_a_message()
+    {
+        Assert.Equal(1, Program.Run(new[] { "--headless", "--data-dir", "/proc/isoburg-no-such-folder", "--frames", "1" }, _out, _err));
+        Assert.Contains("the save folder /proc/isoburg-no-such-folder cannot be made", _err.ToString());
+
+        var root = Assets.Root;
+        try
+        {
+            Assets.Root = _dir;
+            Assert.Equal(1, Program.Run(new[] { "--headless", "--data-dir", Path.Combine(_dir, "data"), "--frames", "1" }, _out, _err));
+            Assert.Contains("assets were not found", _err.ToString());
+            Assert.False(Directory.Exists(Path.Combine(_dir, "data")));
+        }
+        finally { Assets.Root = root; }
+    }
+
+    [Fact]
+    public void A_clock_jump_past_the_end_of_the_clock_stops_there_and_the_city_plays_on()
+    {
+        var args = new[]
+        {
+            "--headless", "--data-dir", Path.Combine(_dir, "data"), "--clock", "2999-12-31T00:00:00",
+            "--script", Write("far.txt", "wait 8\nadvance-clock 3000000000\nframes 30\nadvance-clock -3000000000\nframes 30\n"),
+        };
+        Assert.Equal(0, Program.Run(args, _out, _err));
+    }
+
+    [Fact]
     public void Waits_step_the_fixed_frame_and_clock_jumps_need_no_frames()
     {
         var dump = Path.Combine(_dir, "state.json");

@@ -1,0 +1,160 @@
+using Isoburg.Engine;
+
+namespace Isoburg.Tests.Engine;
+
+/// <summary>A commit reaches the disk whole or not at all, whatever moment a crash picks.</summary>
+public sealed class SafeFileTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "isoburg-safefile-" + Guid.NewGuid().ToString("N"));
+    readonly List<string> _log = new();
+    readonly Action<string, string> _sink;
+
+    public SafeFileTests()
+    {
+        Directory.CreateDirectory(_dir);
+        SafeFile.Reset();
+        _sink = (lvl, msg) => _log.Add(lvl + ": " + msg);
+        Log.Sinks.Add(_sink);
+    }
+
+    public void Dispose()
+    {
+        SafeFile.BeforeDiskStep = null;
+        SafeFile.Reset();
+        Log.Sinks.Remove(_sink);
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    string P(string name) => Path.Combine(_dir, name);
+
+    sealed class Killed : Exception { }
+
+    /// <summary>Three files of one action: a street file, the level file, the store (with backups).</summary>
+    void Action(string v)
+    {
+        using (SafeFile.Commit())
+        {
+            SafeFile.WriteAllText(P("street.txt"), "street " + v, backup: true);
+            SafeFile.WriteAllText(P("level.txt"), "level " + v, backup: true);
+            SafeFile.WriteAllText(P("store.txt"), "store " + v, backup: true);
+        }
+    }
+
+    string State() => string.Join("|", new[] { "street", "level", "store" }.Select(n => File.Exists(P(n + ".txt")) ? File.ReadAllText(P(n + ".txt")) : "-"));
+
+    [Fact]
+    public void Writes_of_a_scope_wait_for_its_end_and_are_read_back_meanwhile()
+    {
+        using (SafeFile.Commit())
+        {
+            SafeFile.WriteAllText(P("a.txt"), "one");
+            using (SafeFile.Commit()) SafeFile.WriteAllText(P("b.txt"), "two");
+            Assert.False(File.Exists(P("a.txt")) || File.Exists(P("b.txt")));   // the inner scope does not commit
+            Assert.Equal("two", SafeFile.ReadAllText(P("b.txt")));
+            Assert.True(SafeFile.Exists(P("a.txt")));
+        }
+        Assert.Equal(("one", "two"), (File.ReadAllText(P("a.txt")), File.ReadAllText(P("b.txt"))));
+        Assert.Equal(new[] { "a.txt", "b.txt" }, Directory.GetFiles(_dir).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void A_crash_at_any_step_of_a_commit_leaves_the_state_before_or_after_after_the_next_start()
+    {
+        Action("1");
+        Action("2");   // backups exist from here on
+        var steps = new List<string>();
+        SafeFile.BeforeDiskStep = steps.Add;
+        Action("3");
+        SafeFile.BeforeDiskStep = null;
+        Assert.Contains("journal", steps);
+        Assert.Equal("street 3|level 3|store 3", State());
+
+        for (int k = 0; k < steps.Count; k++)
+        {
+            int n = 0;
+            SafeFile.BeforeDiskStep = what => { if (n++ == k) throw new Killed(); };
+            Assert.Throws<Killed>(() => Action("4"));
+            SafeFile.BeforeDiskStep = null;
+            SafeFile.Reset();            // the process is gone: nothing waits in memory
+            SafeFile.Recover(_dir);      // the next start
+            var state = State();
+            Assert.True(state is "street 3|level 3|store 3" or "street 4|level 4|store 4", $"crash before step {k} ({steps[k]}): {state}");
+            Assert.Empty(Directory.GetFiles(_dir, ".*"));
+            Action("3");
+        }
+    }
+
+    [Fact]
+    public void A_crash_between_a_single_files_two_renames_puts_the_old_file_back()
+    {
+        SafeFile.WriteAllText(P("store.txt"), "old", backup: true);
+        SafeFile.WriteAllText(P("store.txt"), "older", backup: true);
+        SafeFile.BeforeDiskStep = what => { if (what.StartsWith("rename")) throw new Killed(); };
+        Assert.Throws<Killed>(() => SafeFile.WriteAllText(P("store.txt"), "new", backup: true));
+        SafeFile.BeforeDiskStep = null;
+        SafeFile.Reset();
+        Assert.False(File.Exists(P("store.txt")));
+        Assert.Contains("put back store.txt", SafeFile.Recover(_dir));
+        Assert.Equal("older", File.ReadAllText(P("store.txt")));
+
+        // A file removed on purpose stays removed: its backup alone is no cut-short replacement.
+        File.Delete(P("store.txt"));
+        Assert.Equal("", SafeFile.Recover(_dir));
+        Assert.False(File.Exists(P("store.txt")));
+    }
+
+    [Fact]
+    public void A_refused_commit_changes_nothing_says_so_once_and_is_tried_again_until_it_lands()
+    {
+        Action("1");
+        var changes = new List<bool>();
+        SafeFile.FailingChanged += changes.Add;
+        try
+        {
+            // A folder where the level file's temporary file would go: that write fails.
+            Directory.CreateDirectory(P(".level.txt.tmp"));
+            Action("2");
+            Action("3");
+            Assert.Equal("street 1|level 1|store 1", State());
+            Assert.Equal("street 3", SafeFile.ReadAllText(P("street.txt")));
+            Assert.True(SafeFile.Failing);
+            Assert.Single(_log, l => l.StartsWith("error"));
+            Assert.Equal(new[] { true }, changes);
+
+            Directory.Delete(P(".level.txt.tmp"));
+            SafeFile.FrameEnd(1000);
+            Assert.Equal("street 3|level 3|store 3", State());
+            Assert.False(SafeFile.Failing);
+            Assert.Equal(new[] { true, false }, changes);
+            Assert.Contains(_log, l => l.Contains("works again"));
+        }
+        finally { SafeFile.FailingChanged -= changes.Add; }
+    }
+
+    [Fact]
+    public void A_removal_is_part_of_the_commit_and_takes_the_backup_with_it()
+    {
+        Action("1");
+        Action("2");
+        using (SafeFile.Commit())
+        {
+            SafeFile.WriteAllText(P("street.txt"), "street 3", backup: true);
+            SafeFile.Delete(P("level.txt"));
+            Assert.Null(SafeFile.ReadAllText(P("level.txt")));
+            Assert.True(File.Exists(P("level.txt")));
+        }
+        Assert.Equal("street 3|-|store 2", State());
+        Assert.False(File.Exists(P("level.txt.bak")));
+        Assert.Equal("", SafeFile.Recover(_dir));
+    }
+
+    [Fact]
+    public void Leftover_temporary_files_are_removed_at_start()
+    {
+        File.WriteAllText(P(".store.txt.tmp"), "half");
+        File.WriteAllText(P(".commit.journal.tmp"), "b sto");
+        File.WriteAllText(P("keep.tmp"), "not ours");
+        Assert.Contains("removed 2", SafeFile.Recover(_dir));
+        Assert.Equal(new[] { "keep.tmp" }, Directory.GetFiles(_dir).Select(Path.GetFileName));
+    }
+}
