@@ -235,12 +235,19 @@ public static class MapMarks
             c.DrawCircle(28, 42, 4.5f, e);
         }));
         s.Add("mayor", Draw(44, 72, Mayor));
+        return s;
+    }
 
+    /// <summary>
+    /// The cars, in the buildings' sheet: they are drawn in among the buildings, and pictures of
+    /// another sheet there would break the batch at every car.
+    /// </summary>
+    public static void Cars(Sheet s)
+    {
         for (int d = 0; d < 4; d++) s.Add($"Car_{d}", Car(d, 0));
         // More colours so a busy city does not look like one car copied.
         for (int k = 1; k < 4; k++)
             for (int d = 0; d < 4; d++) s.Add($"Car_{d}_{k}", Car(d, k));
-        return s;
     }
 
     // The mayor greets the player from the steps of the city hall.

@@ -48,7 +48,8 @@ public sealed class Car : Component
         Target = _rng.Next(NowRoad.PossibleList.Count);
         Update_Rotation(NowRoad.PossibleList[Target]);
         Next_Road = NowRoad.Get_NodeRoad(Rotation);
-        if (Next_Road == null) Close_obj();
+        if (Next_Road == null) { Close_obj(); return; }
+        Aim();
     }
 
     /// <summary>Leaves the road: hidden and back in the pool.</summary>
@@ -66,20 +67,53 @@ public sealed class Car : Component
         sp_render.Sprite = Manager.Car_Picture(Colour, index);
     }
 
-    protected override void Update()
+    // The lane point aimed at, the way to it and how far is left; the drawing order changes once on
+    // the way, where the car crosses into the next tile. Worked out once per lane point, so a frame's
+    // step is a few additions for each of the hundreds of cars of a big city.
+    Vector3 _aim, _dir;
+    float _left, _switchAt;
+    int _nextOrder;
+
+    void Aim()
+    {
+        if (Next_Road == null) return;
+        var here = Transform.LocalPosition;
+        _aim = Building_Road.Lane_Point(Next_Road, Rotation);
+        Distance = _aim - here;
+        Destynation_Distance = Distance.LengthSquared();
+        _left = MathF.Sqrt(Destynation_Distance);
+        _dir = _left > 1e-6f ? Distance / _left : Vector3.Zero;
+        int from = Order_At(here);
+        sp_render.SortingOrder = from;
+        _nextOrder = Order_At(_aim);
+        _switchAt = -1;
+        if (_nextOrder == from) return;
+        // Where on the way the tile under the car changes.
+        float lo = 0, hi = _left;
+        for (int i = 0; i < 12; i++)
+        {
+            float mid = (lo + hi) / 2;
+            if (Order_At(here + _dir * mid) == from) lo = mid; else hi = mid;
+        }
+        _switchAt = _left - hi;
+    }
+
+    /// <summary>One frame of driving (the traffic manager steps every car).</summary>
+    public void Drive(float dt)
     {
         if (!Is_Using || Next_Road == null) return;
         if (!Next_Road.IsRoad) { Close_obj(); return; }
-        var p = Building_Road.Lane_Point(Next_Road, Rotation);
-        var here = Transform.LocalPosition;
-        Distance = p - here;
-        Destynation_Distance = Distance.LengthSquared();
-        float step = Speed * Engine.Time.DeltaTime;
+        float step = Speed * dt;
+        _left -= step;
+        if (_switchAt >= 0 && _left <= _switchAt) { sp_render.SortingOrder = _nextOrder; _switchAt = -1; }
+        if (_left > 0.0316f)   // a squared distance of 0.001
+        {
+            Transform.LocalPosition += _dir * step;
+            return;
+        }
         // A long frame must not carry the car past its point and back again.
-        if (step * step >= Destynation_Distance) Transform.LocalPosition = p;
-        else Transform.LocalPosition = here + Vector3.Normalize(Distance) * step;
-        sp_render.SortingOrder = Order_At(Transform.LocalPosition);
-        if ((p - Transform.LocalPosition).LengthSquared() < 0.001f) Update_Next_Road();
+        Transform.LocalPosition = _aim;
+        Update_Next_Road();
     }
 
     /// <summary>At a lane point: the next way, with left turns in two steps and U-turns at dead ends.</summary>
@@ -103,6 +137,7 @@ public sealed class Car : Component
         {
             Update_Rotation(t);
             Is_Else_Rotation = true;
+            Aim();
             return;
         }
         Is_Else_Rotation = false;
@@ -111,7 +146,8 @@ public sealed class Car : Component
         Update_Rotation(t);
         NowRoad = next;
         Next_Road = next.Get_NodeRoad(t);
-        if (Next_Road == null || !Next_Road.IsRoad) Close_obj();
+        if (Next_Road == null || !Next_Road.IsRoad) { Close_obj(); return; }
+        Aim();
     }
 
     /// <summary>

@@ -33,7 +33,8 @@ public sealed class DecoObjManager : Singleton<DecoObjManager>
     /// <summary>Cars in the road tool are hidden and none is spawned until it closes.</summary>
     public bool IsHidden => _hidden;
 
-    protected override void Awake() => Atlas ??= Assets.LoadAtlas("Map");
+    // The cars share the buildings' sheet: drawn in among them, they keep the batch whole.
+    protected override void Awake() => Atlas ??= Assets.LoadAtlas("Building");
 
     static int RoadCount
     {
@@ -57,6 +58,13 @@ public sealed class DecoObjManager : Singleton<DecoObjManager>
 
     protected override void Update()
     {
+        if (!_hidden)
+        {
+            float dt = Engine.Time.DeltaTime;
+            // Backwards: a car that finds no way parks and leaves the list.
+            for (int i = Using_CarList.Count - 1; i >= 0; i--)
+                if (i < Using_CarList.Count) Using_CarList[i].Drive(dt);
+        }
         Timer_ += Engine.Time.DeltaTime;
         if (Timer_ <= SpawnTime) return;
         Timer_ = 0;
