@@ -120,6 +120,8 @@ public sealed class WindowHost : IScriptHost
         try
         {
             AppLifecycle.OpenUrlHandler = OpenUrl;
+            Clipboard.Reader = Raylib.GetClipboardText_;
+            Clipboard.Writer = Raylib.SetClipboardText;
             AppLifecycle.LaunchAppHandler = DesktopEntries.Launch;
             Isoburg.Game.LocalNotificationManager.Notifier = notifier;
             hooks.Boot(Program.GameOptionsOf(o));
@@ -182,7 +184,8 @@ public sealed class WindowHost : IScriptHost
             if (bench != null)
             {
                 err.WriteLine(bench.AllocationLine());
-                Console.Out.WriteLine(bench.Line());
+                var figures = hooks.BenchFigures();
+                Console.Out.WriteLine(figures.Length > 0 ? bench.Line() + " " + figures : bench.Line());
             }
             if (!Program.DumpState(o, hooks, err)) exit = 1;
         }
@@ -199,6 +202,8 @@ public sealed class WindowHost : IScriptHost
             text.Dispose();
             if (audio != null) { audio.Dispose(); Audio.Backend = Program.Silent; }
             AppLifecycle.OpenUrlHandler = null;
+            Clipboard.Reader = null;
+            Clipboard.Writer = null;
             AppLifecycle.LaunchAppHandler = null;
             Isoburg.Game.LocalNotificationManager.Notifier = null;
             notifier.Dispose();
@@ -230,6 +235,25 @@ public sealed class WindowHost : IScriptHost
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0 && box.Inside(mouse)) Input.AddWheel(wheel);
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Input.PressKey(Key.Escape);
+        FeedText();
+    }
+
+    static readonly (KeyboardKey raylib, Key key)[] EditKeys =
+    {
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
+        (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Tab, Key.Tab),
+    };
+
+    // Typed characters and editing keys for text fields; held keys repeat as the system repeats them.
+    static void FeedText()
+    {
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) Input.TypeChar(c);
+        foreach (var (raylib, key) in EditKeys)
+            if (Raylib.IsKeyPressed(raylib) || Raylib.IsKeyPressedRepeat(raylib)) Input.PressKey(key);
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        if ((ctrl && Raylib.IsKeyPressed(KeyboardKey.V)) || (shift && Raylib.IsKeyPressed(KeyboardKey.Insert))) Input.PressKey(Key.Paste);
     }
 
     /// <summary>Records the frame and draws it unless it is the picture already on screen; true when drawn.</summary>

@@ -35,6 +35,10 @@ public sealed class PopupManager : Singleton<PopupManager>
     public BusinessChangePopup? Change_Popup;
     public LevelupPopup? Levelup_Popup;
 
+    public LoginPopup? Login_Popup;
+    public AchievementPopup? Achievement_Popup;
+    public LeaderboardPopup? Leaderboard_Popup;
+
     public Action? _EventDelegateOK;
     public bool Is_Pause_No_Timing;
 
@@ -117,4 +121,7 @@ public sealed class PopupManager : Singleton<PopupManager>
     public void Close_CloudPopup() { if (CloudPopup != null && CloudPopup.IsShown) CloudPopup.Button_ObjectOff(); }
     public void Show_PauePopup() => PauePopup?.Init((Action?)null);
     public void Set_Action(Action action) => _EventDelegateOK = action;
+    public void Show_LoginPopup() => Login_Popup?.Init_LoginPopup();
+    public void Show_AchievementPopup() => Achievement_Popup?.Init_AchievementPopup();
+    public void Show_LeaderboardPopup() => Leaderboard_Popup?.Init_LeaderboardPopup();
 }

@@ -1,8 +1,7 @@
-extern alias services;
 using System.Text.Json.Nodes;
 using Isoburg.Engine;
 using Isoburg.Game;
-using services::Isoburg.Services;
+using Isoburg.Services;
 
 namespace Isoburg.Tests.Services;
 
