@@ -15,6 +15,8 @@ public sealed record GameOptions
     public DateTime? Clock { get; init; }
     /// <summary>A benchmark run: the game may fill the map.</summary>
     public bool Bench { get; init; }
+    /// <summary>Parts of the game a benchmark run switches off, by the game's own names.</summary>
+    public IReadOnlySet<string> Off { get; init; } = new HashSet<string>();
 }
 
 /// <summary>The game as the host sees it. The game implements it; hosts and scripts call only this.</summary>
@@ -34,6 +36,9 @@ public interface IGameHooks
 
     /// <summary>What the game's own guidance asks the player to do now (scripts play it as a player would).</summary>
     GuideRequest Guide() => GuideRequest.None;
+
+    /// <summary>Figures the game adds to the benchmark line ("name=value ...", or empty).</summary>
+    string BenchFigures() => "";
 
     /// <summary>Called once when the host stops, after the last frame (removes what a run made for itself).</summary>
     void Exit() { }
