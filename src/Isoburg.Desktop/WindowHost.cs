@@ -184,7 +184,8 @@ public sealed class WindowHost : IScriptHost
             if (bench != null)
             {
                 err.WriteLine(bench.AllocationLine());
-                Console.Out.WriteLine(bench.Line());
+                var figures = hooks.BenchFigures();
+                Console.Out.WriteLine(figures.Length > 0 ? bench.Line() + " " + figures : bench.Line());
             }
             if (!Program.DumpState(o, hooks, err)) exit = 1;
         }
