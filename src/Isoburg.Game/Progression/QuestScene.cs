@@ -139,6 +139,9 @@ public static class QuestScene
         Pulse(b.GameObject, 1.0f, 1.06f);
         var done = UIKit.Rect(t, "obj_State_2", new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(118, 72));
         UIKit.Image(done.Transform, "img_Check", "check", Center, Vector2.Zero, new Vector2(64, 64));
+        // The clear: the row swells once as its reward flies off.
+        row.Ani_Clear = back.GameObject.AddComponent<AnimationPlayer>().Add(new AnimationClip(QuestUI_obj.CLEAR_CLIP, 0.3f)
+            .Track("", TrackProperty.Scale, new Keyframe(0, Vector3.One), new Keyframe(0.12f, new Vector3(1.04f, 1.12f, 1)), new Keyframe(0.3f, Vector3.One)));
         row.obj_State[0] = ing.GameObject;
         row.obj_State[1] = claim.GameObject;
         row.obj_State[2] = done.GameObject;
