@@ -263,6 +263,9 @@ public sealed class SubQuestManager : Singleton<SubQuestManager>
         Update_Quest_State(SUBQUEST_STATE.NO);
     }
 
+    /// <summary>The marker: opens the card of the running order.</summary>
+    public void Button_SubQuest() => PopupManager.Instance.Show_SubQuestPopup();
+
     /// <summary>Seeds the random source (tests).</summary>
     public void SetSeed(int seed) => _rng = new Random(seed);
 }
