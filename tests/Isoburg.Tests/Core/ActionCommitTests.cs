@@ -80,6 +80,20 @@ public sealed class ActionCommitTests : IDisposable
         Assert.False(SafeFile.Failing);
     }
 
+    [Fact]
+    public void Filling_the_map_in_bulk_writes_each_file_once_in_one_commit()
+    {
+        _f.BootToCity();
+        long flushes = SafeFile.FlushCount;
+        var (buildings, roads) = BuildingBench.Fill_Map();
+        Assert.True(buildings > 500 && roads > 500);
+        // At most the 19 street files, the level file, the store and the journal.
+        Assert.InRange(SafeFile.FlushCount - flushes, 2, 22);
+        var onDisk = Enumerable.Range(0, 19).Sum(k => JsonNode.Parse(File.ReadAllText(_f.FilePath($"userBuildingPosData_0_{k}.txt")))!.AsArray().Count);
+        Assert.Equal(buildings + roads, onDisk);
+        Assert.Equal(GameManager.Instance.Gold, StoredGold());
+    }
+
     [Theory]
     [InlineData("English", "read-only")]
     [InlineData("Thai", "อ่านอย่างเดียว")]
