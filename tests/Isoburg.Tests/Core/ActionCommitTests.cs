@@ -22,7 +22,8 @@ public sealed class ActionCommitTests : IDisposable
         File.WriteAllText(_f.FilePath("userData.txt"), $$"""{"FIRSTGAME":0,"IS_TUTORIAL_INTRO":0,"IS_TUTORIAL_START":0,"GOLD":700,"STREET_STATE_0_0":4}""");
         File.WriteAllText(Street0,
             $$"""[{"xPos":44,"yPos":37,"Type":0,"Index":0,"Is_Build_Complete":true,"Build_Complete_Time":"{{T(Now.AddDays(-1))}}","Gold_Get_Time":"{{T(periodEnd)}}"},""" +
-            $$"""{"xPos":44,"yPos":36,"Type":3,"Index":0,"Is_Build_Complete":true,"Build_Complete_Time":"{{T(Now.AddDays(-1))}}","Gold_Get_Time":"{{T(Now)}}"}]""");
+            $$"""{"xPos":44,"yPos":36,"Type":3,"Index":0,"Is_Build_Complete":true,"Build_Complete_Time":"{{T(Now.AddDays(-1))}}","Gold_Get_Time":"{{T(Now)}}"},""" +
+            $$"""{"xPos":46,"yPos":37,"Type":1,"Index":0,"Is_Build_Complete":true,"Build_Complete_Time":"{{T(Now.AddDays(-1))}}","Gold_Get_Time":"{{T(periodEnd)}}"}]""");
         _f.BootToCity();
         GameBoot.Instance.LookAtTile(44, 37);
         _f.Host.Frames(2);
@@ -146,9 +147,11 @@ public sealed class ActionCommitTests : IDisposable
     {
         City(Now.AddSeconds(20));
         var b = Bakery;
-        Assert.False(b.IsCreat);
+        var park = (Building_Leisure)Assert.Single(BuildingManager.Instance.BuildingList[BUILDING_TYPE.LEISURE]);
+        Assert.False(b.IsCreat || park.IsCreat);
         GameClock.Advance(TimeSpan.FromSeconds(25));
         _f.Host.Frames(1);
         Assert.True(b.IsCreat);
+        Assert.True(park.IsCreat);
     }
 }
