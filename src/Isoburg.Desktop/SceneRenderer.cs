@@ -76,6 +76,7 @@ public sealed class SceneRenderer : IDisposable
     {
         public Renderer R;
         public Vector3 Pos, Scale;
+        public Vector4 Bounds;
         public int Layer, Order;
         public long Id;
     }
@@ -91,54 +92,77 @@ public sealed class SceneRenderer : IDisposable
     Visible[] _vis = new Visible[256];
     int _visCount;
 
-    /// <summary>
-    /// Shown-ness, world position and scale in one walk up the parents (the map has thousands of
-    /// pictures a frame; three separate walks each were most of the culling time).
-    /// </summary>
-    static bool Placement(Transform t, out Vector3 pos, out Vector3 scale)
+    Vector4 _cullView, _cullGround;
+    SpatialIndex.Visit? _cull;
+
+    /// <summary>Where the map's pictures are looked up by place (the window's frames); null walks them all.</summary>
+    public SpatialIndex? Index { get; set; }
+
+    /// <summary>Works out a renderer's placement and keeps it for this frame when it is shown and in view (no index).</summary>
+    void Cull(Renderer r)
     {
-        pos = t.LocalPosition;
-        scale = t.LocalScale;
-        if (!t.GameObject.ActiveSelf) return false;
-        for (var p = t.Parent; p != null; p = p.Parent)
+        if (!r.Enabled || r.GameObject.IsDestroyed) return;
+        bool shown = SpatialIndex.Placement(r.Transform, out var pos, out var scale);
+        if (!shown) return;
+        Vector4 b;
+        if (r is SpriteRenderer sr)
         {
-            if (!p.GameObject.ActiveSelf) return false;
-            var ps = p.LocalScale;
-            pos = p.LocalPosition + pos * ps;
-            scale *= ps;
+            if (sr.Sprite == null) return;
+            b = SpatialIndex.BoundsOf(sr.Sprite, pos, scale);
         }
-        return true;
+        else if (!r.TryGetBounds(out b)) return;
+        Keep(r, true, pos, scale, b);
+    }
+
+    /// <summary>Keeps a renderer for this frame when it is shown and its bounds touch the view.</summary>
+    void Keep(Renderer r, bool shown, in Vector3 pos, in Vector3 scale, in Vector4 b)
+    {
+        if (!shown || !r.Enabled) return;
+        if (r is SpriteRenderer { Sprite: null }) return;
+        var gb = _cullGround;
+        if (b.Z < gb.X || b.X > gb.Z || b.W < gb.Y || b.Y > gb.W) return;
+        var vb = _cullView;
+        if (r.SortingLayer > GroundCache.TopLayer && (b.Z < vb.X || b.X > vb.Z || b.W < vb.Y || b.Y > vb.W)) return;
+        if (_visCount == _vis.Length) Array.Resize(ref _vis, _vis.Length * 2);
+        _vis[_visCount++] = new Visible { R = r, Pos = pos, Scale = scale, Bounds = b, Layer = r.SortingLayer, Order = r.SortingOrder, Id = r.GameObject.Id };
     }
 
     void DrawWorld(Camera cam)
     {
         var vb = cam.VisibleBounds();
-        _visCount = 0;
-        var all = Renderers.All;
-        for (int i = 0; i < all.Count; i++)
+        // The ground is culled against whole chunks, so a chunk half in view holds all of its ground
+        // and is not drawn again as the camera pans over it.
+        var gb = vb;
+        if (Ground != null)
         {
-            var r = all[i];
-            if (!r.Enabled) continue;
-            var go = r.GameObject;
-            if (go.IsDestroyed || !Placement(go.Transform, out var pos, out var scale)) continue;
-            Vector4 b;
-            if (r is SpriteRenderer sr)
-            {
-                // the same box as SpriteRenderer.TryGetBounds, from the placement already known
-                var sp = sr.Sprite;
-                if (sp == null) continue;
-                float w = sp.Width / Sprite.PixelsPerUnit * MathF.Abs(scale.X), h = sp.Height / Sprite.PixelsPerUnit * MathF.Abs(scale.Y);
-                float left = pos.X - sp.PivotX * w, top = pos.Y + sp.PivotY * h;
-                b = new Vector4(left, top - h, left + w, top);
-            }
-            else if (!r.TryGetBounds(out b)) continue;
-            if (b.Z < vb.X || b.X > vb.Z || b.W < vb.Y || b.Y > vb.W) continue;
-            if (_visCount == _vis.Length) Array.Resize(ref _vis, _vis.Length * 2);
-            _vis[_visCount++] = new Visible { R = r, Pos = pos, Scale = scale, Layer = r.SortingLayer, Order = r.SortingOrder, Id = go.Id };
+            float cw = GroundCache.ChunkPx / (cam.PixelsPerWorldUnit * S);
+            gb = new Vector4(MathF.Floor(vb.X / cw) * cw, MathF.Floor(vb.Y / cw) * cw, (MathF.Floor(vb.Z / cw) + 1) * cw, (MathF.Floor(vb.W / cw) + 1) * cw);
+        }
+        _visCount = 0;
+        _cullView = vb; _cullGround = gb;
+        if (Index != null)
+        {
+            Index.Update();
+            _cull ??= Keep;
+            Index.Query(gb, _cull);
+        }
+        else
+        {
+            var all = Renderers.All;
+            for (int i = 0; i < all.Count; i++) Cull(all[i]);
         }
         _vis.AsSpan(0, _visCount).Sort(ByDrawOrder);
         float ppu = cam.PixelsPerWorldUnit;
-        for (int i = 0; i < _visCount; i++)
+        int from = 0;
+        if (Ground != null)
+        {
+            int g = 0;
+            while (g < _visCount && _vis[g].Layer <= GroundCache.TopLayer && _vis[g].R is SpriteRenderer) g++;
+            // something other than a picture among the ground layers: no cache this frame
+            bool plain = g == _visCount || _vis[g].Layer > GroundCache.TopLayer;
+            if (plain && DrawGroundCached(cam, vb, g, ppu)) from = g;
+        }
+        for (int i = from; i < _visCount; i++)
         {
             ref readonly var v = ref _vis[i];
             switch (v.R)
@@ -150,6 +174,113 @@ public sealed class SceneRenderer : IDisposable
         }
         // drop references so destroyed objects are not kept alive by the buffer
         Array.Clear(_vis, 0, _visCount);
+    }
+
+    /// <summary>The ground chunk cache (the window's frames only; screenshots draw the ground directly).</summary>
+    public GroundCache? Ground { get; set; }
+
+    Camera? _chunkCam;
+    int _groundCount, _chunkX0, _chunkY0;
+    float _chunkPpu;
+    Action<DrawList, int, int>? _drawChunk;
+
+    /// <summary>Draws the ground from the chunk pictures; false when it must be drawn directly (the zoom is moving).</summary>
+    bool DrawGroundCached(Camera cam, Vector4 vb, int g, float ppu)
+    {
+        var cache = Ground!;
+        float k = ppu * S;
+        if (!cache.Begin(k)) return false;
+        float cw = cache.ChunkWorld;
+        int ix0 = (int)MathF.Floor(vb.X / cw), ix1 = (int)MathF.Floor(vb.Z / cw);
+        int iy0 = (int)MathF.Floor(vb.Y / cw), iy1 = (int)MathF.Floor(vb.W / cw);
+        int nx = ix1 - ix0 + 1, ny = iy1 - iy0 + 1;
+        if (nx <= 0 || ny <= 0 || nx * ny > 4096) return false;
+        var hashes = cache.Hashes(nx * ny);
+        for (int i = 0; i < g; i++)
+        {
+            ref readonly var v = ref _vis[i];
+            var sr = (SpriteRenderer)v.R;
+            ulong h = (ulong)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(sr.Sprite!);
+            h = GroundCache.Mix(h, BitConverter.SingleToUInt32Bits(v.Pos.X) | (ulong)BitConverter.SingleToUInt32Bits(v.Pos.Y) << 32);
+            h = GroundCache.Mix(h, BitConverter.SingleToUInt32Bits(v.Scale.X) | (ulong)BitConverter.SingleToUInt32Bits(v.Scale.Y) << 32);
+            var c = sr.Color;
+            h = GroundCache.Mix(h, (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24) | (ulong)BitConverter.SingleToUInt32Bits(sr.Transform.LocalRotation) << 32);
+            h = GroundCache.Mix(h, (ulong)(uint)v.Layer << 40 | (ulong)(uint)v.Order << 8 | (sr.FlipX ? 1UL : 0UL) | (ulong)v.Id << 48);
+            int x0 = Math.Max(ix0, (int)MathF.Floor(v.Bounds.X / cw)), x1 = Math.Min(ix1, (int)MathF.Floor(v.Bounds.Z / cw));
+            int y0 = Math.Max(iy0, (int)MathF.Floor(v.Bounds.Y / cw)), y1 = Math.Min(iy1, (int)MathF.Floor(v.Bounds.W / cw));
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    ref var cell = ref hashes[(y - iy0) * nx + (x - ix0)];
+                    cell = GroundCache.Mix(cell, h);
+                }
+        }
+        var bg = BackgroundColor;
+        var bgc = new RColor(bg.R, bg.G, bg.B, (byte)255);
+        _chunkCam = cam; _groundCount = g; _chunkPpu = ppu;
+        _drawChunk ??= DrawChunk;
+        int stale = 0;
+        for (int y = iy0; y <= iy1; y++)
+            for (int x = ix0; x <= ix1; x++)
+                if (!cache.IsCurrent(x, y, hashes[(y - iy0) * nx + (x - ix0)])) stale++;
+        if (stale > GroundCache.MaxBuildsPerFrame)
+        {
+            // make a few now, draw the ground directly this frame
+            int built = 0;
+            for (int y = iy0; y <= iy1 && built < GroundCache.MaxBuildsPerFrame; y++)
+                for (int x = ix0; x <= ix1 && built < GroundCache.MaxBuildsPerFrame; x++)
+                {
+                    ulong h = hashes[(y - iy0) * nx + (x - ix0)];
+                    if (cache.IsCurrent(x, y, h)) continue;
+                    var at = ChunkCorner(cam, x, y, cw);
+                    _chunkX0 = (int)at.X; _chunkY0 = (int)at.Y;
+                    cache.Get(x, y, h, bgc, _drawChunk);
+                    built++;
+                }
+            _chunkCam = null;
+            return false;
+        }
+        for (int y = iy0; y <= iy1; y++)
+            for (int x = ix0; x <= ix1; x++)
+            {
+                var at = ChunkCorner(cam, x, y, cw);
+                _chunkX0 = (int)at.X; _chunkY0 = (int)at.Y;
+                var tex = cache.Get(x, y, hashes[(y - iy0) * nx + (x - ix0)], bgc, _drawChunk);
+                _out.Quad(tex, new Rectangle(0, 0, GroundCache.ChunkPx, -GroundCache.ChunkPx),
+                    new Rectangle(at.X, at.Y, GroundCache.ChunkPx, GroundCache.ChunkPx), Vector2.Zero, 0, new RColor(255, 255, 255, 255));
+            }
+        // counted as drawn: the ground pictures in view, as when drawn directly
+        for (int i = 0; i < g; i++)
+        {
+            ref readonly var b = ref _vis[i].Bounds;
+            if (b.Z >= vb.X && b.X <= vb.Z && b.W >= vb.Y && b.Y <= vb.W) SpritesDrawn++;
+        }
+        _chunkCam = null;
+        return true;
+    }
+
+    /// <summary>A chunk's top-left corner in the window, on a whole pixel (neighbours are exactly a chunk apart).</summary>
+    Vector2 ChunkCorner(Camera cam, int x, int y, float cw)
+    {
+        var p = ToWindow(cam.WorldToScreen(new Vector3(x * cw, (y + 1) * cw, 0)));
+        return new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
+    }
+
+    void DrawChunk(DrawList list, int ix, int iy)
+    {
+        var cam = _chunkCam!;
+        float cw = Ground!.ChunkWorld;
+        float wx0 = ix * cw, wx1 = wx0 + cw, wy0 = iy * cw, wy1 = wy0 + cw;
+        var (keepOut, keepBox, keepCount) = (_out, _box, SpritesDrawn);
+        _out = list;
+        _box = new Letterbox(_box.Scale, _box.OffsetX - _chunkX0, _box.OffsetY - _chunkY0, _box.RefWidth, _box.RefHeight);
+        for (int i = 0; i < _groundCount; i++)
+        {
+            ref readonly var v = ref _vis[i];
+            if (v.Bounds.Z < wx0 || v.Bounds.X > wx1 || v.Bounds.W < wy0 || v.Bounds.Y > wy1) continue;
+            DrawSprite(cam, (SpriteRenderer)v.R, v.Pos, v.Scale, _chunkPpu);
+        }
+        (_out, _box, SpritesDrawn) = (keepOut, keepBox, keepCount);
     }
 
     Texture2D TextureOf(SpriteSheet sheet)
@@ -179,10 +310,14 @@ public sealed class SceneRenderer : IDisposable
         float w = sp.Width * MathF.Abs(s.X) * k, h = sp.Height * MathF.Abs(s.Y) * k;
         var at = ToWindow(cam.WorldToScreen(pos));
         w *= S; h *= S;
-        bool flipX = sr.FlipX ^ (s.X < 0);
-        var src = new Rectangle(sp.X, sp.Y, flipX ? -sp.Width : sp.Width, s.Y < 0 ? -sp.Height : sp.Height);
-        var dst = new Rectangle(at.X, at.Y, w, h);
-        _out.Quad(tex, src, dst, new Vector2(sp.PivotX * w, sp.PivotY * h), -t.LocalRotation, C(sr.Color));
+        bool flipX = sr.FlipX ^ (s.X < 0), flipY = s.Y < 0;
+        var src = new Rectangle(sp.X, sp.Y, flipX ? -sp.StoredWidth : sp.StoredWidth, flipY ? -sp.StoredHeight : sp.StoredHeight);
+        // only the stored box is drawn, where it sits in the full (possibly mirrored) picture
+        float kx = w / sp.Width, ky = h / sp.Height;
+        float left = flipX ? sp.Width - sp.TrimX - sp.StoredWidth : sp.TrimX;
+        float top = flipY ? sp.Height - sp.TrimY - sp.StoredHeight : sp.TrimY;
+        var dst = new Rectangle(at.X, at.Y, sp.StoredWidth * kx, sp.StoredHeight * ky);
+        _out.Quad(tex, src, dst, new Vector2(sp.PivotX * w - left * kx, sp.PivotY * h - top * ky), -t.LocalRotation, C(sr.Color));
         SpritesDrawn++;
     }
 
@@ -207,9 +342,9 @@ public sealed class SceneRenderer : IDisposable
             var c = C(pe.Color, pe.AlphaOf(p));
             if (sp != null && tex.Id != 0)
             {
-                float w = sp.Width * p.Size * k * S, h = sp.Height * p.Size * k * S;
-                _out.Quad(tex, new Rectangle(sp.X, sp.Y, sp.Width, sp.Height), new Rectangle(at.X, at.Y, w, h),
-                    new Vector2(w / 2, h / 2), -p.Rotation, c);
+                float kk = p.Size * k * S;
+                _out.Quad(tex, new Rectangle(sp.X, sp.Y, sp.StoredWidth, sp.StoredHeight), new Rectangle(at.X, at.Y, sp.StoredWidth * kk, sp.StoredHeight * kk),
+                    new Vector2((sp.Width / 2f - sp.TrimX) * kk, (sp.Height / 2f - sp.TrimY) * kk), -p.Rotation, c);
             }
             else _out.Circle(at, MathF.Max(1, p.Size * 0.1f * ppu) * S, c);
             SpritesDrawn++;
@@ -282,13 +417,19 @@ public sealed class SceneRenderer : IDisposable
         var sp = img.Sprite;
         Texture2D tex = sp != null ? TextureOf(sp.Sheet) : _white;
         if (tex.Id == 0) return;
-        var src = sp != null ? new Rectangle(sp.X, sp.Y, sp.Width, sp.Height) : new Rectangle(0, 0, 4, 4);
+        var src = sp != null ? new Rectangle(sp.X, sp.Y, sp.StoredWidth, sp.StoredHeight) : new Rectangle(0, 0, 4, 4);
 
         if (img.PreserveAspect && sp != null && img.Type != ImageType.Sliced)
         {
             float a = sp.Width / (float)sp.Height;
             if (r.Width / r.Height > a) { float w = r.Height * a; r = new Rect(r.X + (r.Width - w) / 2, r.Y, w, r.Height); }
             else { float h = r.Width / a; r = new Rect(r.X, r.Y + (r.Height - h) / 2, r.Width, h); }
+        }
+        // a trimmed picture fills only its stored box of the rectangle (9-sliced pictures are never trimmed)
+        if (sp != null && sp.IsTrimmed)
+        {
+            float kx = r.Width / sp.Width, ky = r.Height / sp.Height;
+            r = new Rect(r.X + sp.TrimX * kx, r.Y + sp.TrimY * ky, sp.StoredWidth * kx, sp.StoredHeight * ky);
         }
 
         switch (img.Type)
