@@ -47,6 +47,7 @@ public static class GameScene
         BuildingPopupScene.Build(refs);
         CardsScene.Build(refs);
         QuestScene.Build(refs);
+        TutorialScene.Build(refs);
 
         BuildIntro(refs, intro);
         var loading = BuildLoading(refs);
@@ -86,7 +87,7 @@ public static class GameScene
     static LoadingPopup BuildLoading(SceneRefs refs)
     {
         var go = new GameObject("LoadingPopup", refs.Top);
-        go.AddComponent<UIElement>().Stretch();
+        // one element only, the backdrop, so that it takes the touches meant for what loads below
         var back = go.AddComponent<UIImage>();
         back.Stretch();
         back.Color = new Color(120, 190, 235);
