@@ -76,6 +76,7 @@ public sealed class SceneRenderer : IDisposable
     {
         public Renderer R;
         public Vector3 Pos, Scale;
+        public Vector4 Bounds;
         public int Layer, Order;
         public long Id;
     }
@@ -113,6 +114,14 @@ public sealed class SceneRenderer : IDisposable
     void DrawWorld(Camera cam)
     {
         var vb = cam.VisibleBounds();
+        // The ground is culled against whole chunks, so a chunk half in view holds all of its ground
+        // and is not drawn again as the camera pans over it.
+        var gb = vb;
+        if (Ground != null)
+        {
+            float cw = GroundCache.ChunkPx / (cam.PixelsPerWorldUnit * S);
+            gb = new Vector4(MathF.Floor(vb.X / cw) * cw, MathF.Floor(vb.Y / cw) * cw, (MathF.Floor(vb.Z / cw) + 1) * cw, (MathF.Floor(vb.W / cw) + 1) * cw);
+        }
         _visCount = 0;
         var all = Renderers.All;
         for (int i = 0; i < all.Count; i++)
@@ -132,13 +141,23 @@ public sealed class SceneRenderer : IDisposable
                 b = new Vector4(left, top - h, left + w, top);
             }
             else if (!r.TryGetBounds(out b)) continue;
-            if (b.Z < vb.X || b.X > vb.Z || b.W < vb.Y || b.Y > vb.W) continue;
+            if (b.Z < gb.X || b.X > gb.Z || b.W < gb.Y || b.Y > gb.W) continue;
+            if (r.SortingLayer > GroundCache.TopLayer && (b.Z < vb.X || b.X > vb.Z || b.W < vb.Y || b.Y > vb.W)) continue;
             if (_visCount == _vis.Length) Array.Resize(ref _vis, _vis.Length * 2);
-            _vis[_visCount++] = new Visible { R = r, Pos = pos, Scale = scale, Layer = r.SortingLayer, Order = r.SortingOrder, Id = go.Id };
+            _vis[_visCount++] = new Visible { R = r, Pos = pos, Scale = scale, Bounds = b, Layer = r.SortingLayer, Order = r.SortingOrder, Id = go.Id };
         }
         _vis.AsSpan(0, _visCount).Sort(ByDrawOrder);
         float ppu = cam.PixelsPerWorldUnit;
-        for (int i = 0; i < _visCount; i++)
+        int from = 0;
+        if (Ground != null)
+        {
+            int g = 0;
+            while (g < _visCount && _vis[g].Layer <= GroundCache.TopLayer && _vis[g].R is SpriteRenderer) g++;
+            // something other than a picture among the ground layers: no cache this frame
+            bool plain = g == _visCount || _vis[g].Layer > GroundCache.TopLayer;
+            if (plain && DrawGroundCached(cam, vb, g, ppu)) from = g;
+        }
+        for (int i = from; i < _visCount; i++)
         {
             ref readonly var v = ref _vis[i];
             switch (v.R)
@@ -150,6 +169,108 @@ public sealed class SceneRenderer : IDisposable
         }
         // drop references so destroyed objects are not kept alive by the buffer
         Array.Clear(_vis, 0, _visCount);
+    }
+
+    /// <summary>The ground chunk cache (the window's frames only; screenshots draw the ground directly).</summary>
+    public GroundCache? Ground { get; set; }
+
+    Camera? _chunkCam;
+    int _groundCount, _chunkX0, _chunkY0;
+    float _chunkPpu;
+    Action<DrawList, int, int>? _drawChunk;
+
+    /// <summary>Draws the ground from the chunk pictures; false when it must be drawn directly (the zoom is moving).</summary>
+    bool DrawGroundCached(Camera cam, Vector4 vb, int g, float ppu)
+    {
+        var cache = Ground!;
+        float k = ppu * S;
+        if (!cache.Begin(k)) return false;
+        float cw = cache.ChunkWorld;
+        int ix0 = (int)MathF.Floor(vb.X / cw), ix1 = (int)MathF.Floor(vb.Z / cw);
+        int iy0 = (int)MathF.Floor(vb.Y / cw), iy1 = (int)MathF.Floor(vb.W / cw);
+        int nx = ix1 - ix0 + 1, ny = iy1 - iy0 + 1;
+        if (nx <= 0 || ny <= 0 || nx * ny > 4096) return false;
+        var hashes = cache.Hashes(nx * ny);
+        for (int i = 0; i < g; i++)
+        {
+            ref readonly var v = ref _vis[i];
+            var sr = (SpriteRenderer)v.R;
+            ulong h = (ulong)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(sr.Sprite!);
+            h = GroundCache.Mix(h, BitConverter.SingleToUInt32Bits(v.Pos.X) | (ulong)BitConverter.SingleToUInt32Bits(v.Pos.Y) << 32);
+            h = GroundCache.Mix(h, BitConverter.SingleToUInt32Bits(v.Scale.X) | (ulong)BitConverter.SingleToUInt32Bits(v.Scale.Y) << 32);
+            var c = sr.Color;
+            h = GroundCache.Mix(h, (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24) | (ulong)BitConverter.SingleToUInt32Bits(sr.Transform.LocalRotation) << 32);
+            h = GroundCache.Mix(h, (ulong)(uint)v.Layer << 40 | (ulong)(uint)v.Order << 8 | (sr.FlipX ? 1UL : 0UL) | (ulong)v.Id << 48);
+            int x0 = Math.Max(ix0, (int)MathF.Floor(v.Bounds.X / cw)), x1 = Math.Min(ix1, (int)MathF.Floor(v.Bounds.Z / cw));
+            int y0 = Math.Max(iy0, (int)MathF.Floor(v.Bounds.Y / cw)), y1 = Math.Min(iy1, (int)MathF.Floor(v.Bounds.W / cw));
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    ref var cell = ref hashes[(y - iy0) * nx + (x - ix0)];
+                    cell = GroundCache.Mix(cell, h);
+                }
+        }
+        var bg = BackgroundColor;
+        var bgc = new RColor(bg.R, bg.G, bg.B, (byte)255);
+        _chunkCam = cam; _groundCount = g; _chunkPpu = ppu;
+        _drawChunk ??= DrawChunk;
+        int stale = 0;
+        for (int y = iy0; y <= iy1; y++)
+            for (int x = ix0; x <= ix1; x++)
+                if (!cache.IsCurrent(x, y, hashes[(y - iy0) * nx + (x - ix0)])) stale++;
+        if (stale > GroundCache.MaxBuildsPerFrame)
+        {
+            // make a few now, draw the ground directly this frame
+            int built = 0;
+            for (int y = iy0; y <= iy1 && built < GroundCache.MaxBuildsPerFrame; y++)
+                for (int x = ix0; x <= ix1 && built < GroundCache.MaxBuildsPerFrame; x++)
+                {
+                    ulong h = hashes[(y - iy0) * nx + (x - ix0)];
+                    if (cache.IsCurrent(x, y, h)) continue;
+                    var at = ChunkCorner(cam, x, y, cw);
+                    _chunkX0 = (int)at.X; _chunkY0 = (int)at.Y;
+                    cache.Get(x, y, h, bgc, _drawChunk);
+                    built++;
+                }
+            _chunkCam = null;
+            return false;
+        }
+        for (int y = iy0; y <= iy1; y++)
+            for (int x = ix0; x <= ix1; x++)
+            {
+                var at = ChunkCorner(cam, x, y, cw);
+                _chunkX0 = (int)at.X; _chunkY0 = (int)at.Y;
+                var tex = cache.Get(x, y, hashes[(y - iy0) * nx + (x - ix0)], bgc, _drawChunk);
+                _out.Quad(tex, new Rectangle(0, 0, GroundCache.ChunkPx, -GroundCache.ChunkPx),
+                    new Rectangle(at.X, at.Y, GroundCache.ChunkPx, GroundCache.ChunkPx), Vector2.Zero, 0, new RColor(255, 255, 255, 255));
+            }
+        SpritesDrawn += g;
+        _chunkCam = null;
+        return true;
+    }
+
+    /// <summary>A chunk's top-left corner in the window, on a whole pixel (neighbours are exactly a chunk apart).</summary>
+    Vector2 ChunkCorner(Camera cam, int x, int y, float cw)
+    {
+        var p = ToWindow(cam.WorldToScreen(new Vector3(x * cw, (y + 1) * cw, 0)));
+        return new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
+    }
+
+    void DrawChunk(DrawList list, int ix, int iy)
+    {
+        var cam = _chunkCam!;
+        float cw = Ground!.ChunkWorld;
+        float wx0 = ix * cw, wx1 = wx0 + cw, wy0 = iy * cw, wy1 = wy0 + cw;
+        var (keepOut, keepBox, keepCount) = (_out, _box, SpritesDrawn);
+        _out = list;
+        _box = new Letterbox(_box.Scale, _box.OffsetX - _chunkX0, _box.OffsetY - _chunkY0, _box.RefWidth, _box.RefHeight);
+        for (int i = 0; i < _groundCount; i++)
+        {
+            ref readonly var v = ref _vis[i];
+            if (v.Bounds.Z < wx0 || v.Bounds.X > wx1 || v.Bounds.W < wy0 || v.Bounds.Y > wy1) continue;
+            DrawSprite(cam, (SpriteRenderer)v.R, v.Pos, v.Scale, _chunkPpu);
+        }
+        (_out, _box, SpritesDrawn) = (keepOut, keepBox, keepCount);
     }
 
     Texture2D TextureOf(SpriteSheet sheet)

@@ -109,14 +109,14 @@ public sealed unsafe class TextDrawer : IDisposable, TextLayout.IAdvance
 
     /// <summary>
     /// The pixel size a glyph is rasterised at for a shown size: exact up to 32 px, where each pixel
-    /// shows, then in steps of about 6 % (drawn at most that much smaller), so an animated label does
+    /// shows, then in steps of about 5 % (drawn at most about 7 % smaller), so an animated label does
     /// not rasterise a new set every frame.
     /// </summary>
     public static int RasterSize(float px)
     {
         if (px <= 32) return Math.Max(4, (int)MathF.Ceiling(px - 0.02f));
         int b = 32;
-        while (b < px - 0.02f && b < 256) b = (int)MathF.Ceiling(b * 1.06f);
+        while (b < px - 0.02f && b < 256) b = (int)MathF.Ceiling(b * 1.05f);
         return b;
     }
 

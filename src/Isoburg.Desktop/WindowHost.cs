@@ -25,7 +25,7 @@ public sealed class WindowHost : IScriptHost
     const double BackgroundFrameSeconds = 0.2;
 
     DrawList _next = new(), _shown = new();
-    bool _pressInside, _wasDown, _minimised, _hasShown;
+    bool _pressInside, _wasDown, _minimised, _shownValid, _everShown;
     int _shownW, _shownH;
     SceneRenderer? _renderer;
     TextDrawer? _text;
@@ -110,6 +110,8 @@ public sealed class WindowHost : IScriptHost
         _text = text;
         var renderer = new SceneRenderer(text);
         _renderer = renderer;
+        var ground = new GroundCache();
+        renderer.Ground = ground;
         var bench = o.Bench ? new BenchStats(o.Frames!.Value) : null;
         var notifier = new DbusNotifier();
         // only a player's own session idles in the background; scripted and measured runs go at full pace
@@ -118,6 +120,8 @@ public sealed class WindowHost : IScriptHost
         try
         {
             AppLifecycle.OpenUrlHandler = OpenUrl;
+            Clipboard.Reader = Raylib.GetClipboardText_;
+            Clipboard.Writer = Raylib.SetClipboardText;
             AppLifecycle.LaunchAppHandler = DesktopEntries.Launch;
             Isoburg.Game.LocalNotificationManager.Notifier = notifier;
             hooks.Boot(Program.GameOptionsOf(o));
@@ -174,9 +178,9 @@ public sealed class WindowHost : IScriptHost
                 if (o.Frames != null && frames >= o.Frames) break;
                 if (AppLifecycle.QuitRequested) break;
             }
+            if (o.BenchDump != null && _everShown) _shown.Save(o.BenchDump, _shownW, _shownH, renderer.FileOf);
             if (o.Screenshot != null) Screenshot(o.Screenshot);
-            if (o.WindowScreenshot != null) Capture(o.WindowScreenshot, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (o.BenchDump != null && _hasShown) _shown.Save(o.BenchDump, _shownW, _shownH, renderer.FileOf);
+            if (o.WindowScreenshot != null) Capture(o.WindowScreenshot, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), window: true);
             if (bench != null)
             {
                 err.WriteLine(bench.AllocationLine());
@@ -193,9 +197,12 @@ public sealed class WindowHost : IScriptHost
         finally
         {
             renderer.Dispose();
+            ground.Dispose();
             text.Dispose();
             if (audio != null) { audio.Dispose(); Audio.Backend = Program.Silent; }
             AppLifecycle.OpenUrlHandler = null;
+            Clipboard.Reader = null;
+            Clipboard.Writer = null;
             AppLifecycle.LaunchAppHandler = null;
             Isoburg.Game.LocalNotificationManager.Notifier = null;
             notifier.Dispose();
@@ -227,20 +234,46 @@ public sealed class WindowHost : IScriptHost
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0 && box.Inside(mouse)) Input.AddWheel(wheel);
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Input.PressKey(Key.Escape);
+        FeedText();
+    }
+
+    static readonly (KeyboardKey raylib, Key key)[] EditKeys =
+    {
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
+        (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Tab, Key.Tab),
+    };
+
+    // Typed characters and editing keys for text fields; held keys repeat as the system repeats them.
+    static void FeedText()
+    {
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) Input.TypeChar(c);
+        foreach (var (raylib, key) in EditKeys)
+            if (Raylib.IsKeyPressed(raylib) || Raylib.IsKeyPressedRepeat(raylib)) Input.PressKey(key);
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        if ((ctrl && Raylib.IsKeyPressed(KeyboardKey.V)) || (shift && Raylib.IsKeyPressed(KeyboardKey.Insert))) Input.PressKey(Key.Paste);
     }
 
     /// <summary>Records the frame and draws it unless it is the picture already on screen; true when drawn.</summary>
     bool DrawFrame(SceneRenderer renderer, Letterbox box, int w, int h, bool force)
     {
         renderer.Draw(_next, box);
-        bool same = _hasShown && w == _shownW && h == _shownH && !_text!.Changed && _next.SameAs(_shown);
+        // a chunk drawn again keeps its texture: the list alone cannot tell
+        bool same = _shownValid && w == _shownW && h == _shownH && !_text!.Changed && renderer.Ground?.Rebuilt is null or 0
+            && _next.SameAs(_shown);
         if (same && !force) return false;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         _next.Submit();
         Raylib.EndDrawing();
+        if (!_everShown)
+        {
+            _everShown = true;
+            Log.Info($"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start");
+        }
         (_next, _shown) = (_shown, _next);
-        _hasShown = !_text!.Changed;
+        _shownValid = !_text!.Changed;
         _shownW = w; _shownH = h;
         return true;
     }
@@ -269,20 +302,24 @@ public sealed class WindowHost : IScriptHost
         && !url.StartsWith('-') && !string.IsNullOrEmpty(u.Host);
 
     /// <summary>Writes the current frame as a PNG at the reference size (720 × 1280), whatever the window's size.</summary>
-    public void Screenshot(string path) => Capture(path, Letterbox.Fit(RefW, RefH), RefW, RefH);
+    public void Screenshot(string path) => Capture(path, Letterbox.Fit(RefW, RefH), RefW, RefH, window: false);
 
     /// <summary>Records the current scene for a picture of w × h with the reference screen placed by box, and writes it.</summary>
-    void Capture(string path, Letterbox box, int w, int h)
+    /// <summary>(A window-sized picture uses the ground chunks as the window does; another size draws the ground directly.)</summary>
+    void Capture(string path, Letterbox box, int w, int h, bool window)
     {
         if (_renderer == null || w <= 0 || h <= 0) return;
         var list = new DrawList();
         var target = Raylib.LoadRenderTexture(w, h);
         // a new glyph page mid-recording leaves gaps: record once more
+        var ground = _renderer.Ground;
+        if (!window) _renderer.Ground = null;
         for (int tries = 0; tries < 3; tries++)
         {
             _renderer.Draw(list, box);
             if (!_text!.Changed) break;
         }
+        _renderer.Ground = ground;
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         list.Submit();
@@ -293,6 +330,6 @@ public sealed class WindowHost : IScriptHost
         Raylib.UnloadImage(img);
         Raylib.UnloadRenderTexture(target);
         // the window's glyph sizes are back on the next frame; draw it in full
-        _hasShown = false;
+        _shownValid = false;
     }
 }

@@ -1,3 +1,6 @@
-using Isoburg.Services;
+namespace Isoburg.Services;
 
-ServicesApp.Create(args).Run();
+internal static class Program
+{
+    static void Main(string[] args) => ServicesApp.Create(args).Run();
+}

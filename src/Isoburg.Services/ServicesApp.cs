@@ -63,7 +63,12 @@ public sealed class LoopbackServer : IAsyncDisposable
     /// <summary>Starts a server with these configuration arguments (for example "--Storage:DataFolder=DIR").</summary>
     public static async Task<LoopbackServer> Start(params string[] args)
     {
-        var app = ServicesApp.Create(args.Append("--urls=http://127.0.0.1:0").ToArray(), b => b.Logging.SetMinimumLevel(LogLevel.Warning));
+        var app = ServicesApp.Create(args.Append("--urls=http://127.0.0.1:0").ToArray(), b =>
+        {
+            b.Logging.SetMinimumLevel(LogLevel.Warning);
+            b.Logging.AddFilter("Microsoft", LogLevel.Warning);
+            b.Logging.AddFilter("Isoburg", LogLevel.Warning);
+        });
         await app.StartAsync();
         var url = app.Services.GetRequiredService<Microsoft.AspNetCore.Hosting.Server.IServer>()
             .Features.Get<Microsoft.AspNetCore.Hosting.Server.Features.IServerAddressesFeature>()!.Addresses.First();

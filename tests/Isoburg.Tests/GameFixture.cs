@@ -15,6 +15,12 @@ public sealed class GameFixture : IDisposable
 
     public readonly HeadlessHost Host = new();
     public string DataDir { get; }
+    /// <summary>
+    /// When false (the default), reaching the city puts the daily gift popup (and the more-games panel
+    /// that comes with it) aside untaken, so tests of
+    /// other features start in the plain city view; tests of the gift set it true.
+    /// </summary>
+    public bool KeepDailyGift;
     /// <summary>Every log line of the run ("level: message").</summary>
     public readonly List<string> LogLines = new();
     readonly Action<string, string> _sink;
@@ -87,12 +93,27 @@ public sealed class GameFixture : IDisposable
                 // A reload asked for at the start of play happens at the end of that frame.
                 Host.Frames(2);
                 frames += 2;
-                if (GameManager.Instance == gm && gm.IsGameStart) return this;
+                if (GameManager.Instance == gm && gm.IsGameStart)
+                {
+                    if (!KeepDailyGift) SetGiftAside();
+                    return this;
+                }
                 continue;
             }
             Host.Frames(1);
             frames++;
         }
+    }
+
+    void SetGiftAside()
+    {
+        var pm = PopupManager.Instance;
+        var popup = pm.DailyGift_Popup;
+        if (popup == null || !popup.IsShown) return;
+        popup.Hide();
+        // Shown with the gift from level 4 on.
+        if (pm.Cross_Popup is { IsShown: true } cross) cross.Hide();
+        UIManager.Instance.Is_Possible_BackKey = true;
     }
 
     /// <summary>A new start of the game over the same data folder (a fresh world, the clock where it was).</summary>

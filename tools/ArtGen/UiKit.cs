@@ -622,6 +622,7 @@ public static class UiKit
         s.Add("logo", Logo());
         s.Add("loading_basic", Scenes.Loading(building, tile, false));
         s.Add("loading_tuto", Scenes.Loading(building, tile, true));
+        Quests.AddTo(s);
         return s;
     }
 

@@ -5,7 +5,8 @@ default building files (the intro city).
 Run from the repository root:  python3 tools/TableGen/tablegen.py
 Writes assets/Table/{BuildingData,BusinessData,LeisureData,DecoData,
 PlayerLevelData}.json, the box, card-count and shop price tables and
-assets/User/userBuilding*.txt.
+assets/User/userBuilding*.txt, and through
+rewards.py the quest, gift and offer tables.
 """
 import json
 import math
@@ -484,6 +485,8 @@ def main():
     write_rows(os.path.join(table, "Rare_Business_Rand_Data.json"), card_count_rows(BUSINESS_KINDS, True))
     write_rows(os.path.join(table, "Rare_Leisure_Rand_Data.json"), card_count_rows(LEISURE_KINDS, True))
     write_rows(os.path.join(table, "ShopPriceData.json"), shop_rows())
+    import rewards  # the quest, gift and offer tables build on the kinds above
+    rewards.write_tables(table)
 
     per_street = {i: [] for i in range(len(mapgen.STREETS))}
     for x, y, typ, index in intro_city(catalogue):

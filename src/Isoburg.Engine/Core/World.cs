@@ -48,6 +48,7 @@ public static class World
         Templates.Clear();
         Audio.History.Clear();
         AppLifecycle.Reset();
+        MainThread.Reset();
         SafeFile.Reset();
         PointerSystem.Instance.Reset();
         _systems.Add(PointerSystem.Instance);
@@ -112,6 +113,7 @@ public static class World
             Time.Advance(dt);
             GameClock.Tick(dt);
             foreach (var s in _systems) s.BeforeUpdate();
+            MainThread.Drain();
             RunStarts();
             _frameBuffer.Clear();
             _frameBuffer.AddRange(_updatables);

@@ -40,5 +40,25 @@ public static class Preferences
     public static void SetFloat(string key, float v) { Values[key] = v.ToString(System.Globalization.CultureInfo.InvariantCulture); Save(); }
     public static void SetString(string key, string v) { Values[key] = v; Save(); }
 
-    static void Save() => SafeFile.WriteAllText(FilePath, JsonSerializer.Serialize(Values));
+    static void Save()
+    {
+        SafeFile.WriteAllText(FilePath, JsonSerializer.Serialize(Values));
+        KeepPrivate();
+    }
+
+    // The preferences may hold a sign-in token: the data folder is closed to other users (so any
+    // later replacement of the file is covered too), and the file itself is the player's only.
+    static void KeepPrivate()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        try
+        {
+            File.SetUnixFileMode(AppData.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            if (File.Exists(FilePath)) File.SetUnixFileMode(FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn("Could not make the preferences private: " + e.Message);
+        }
+    }
 }

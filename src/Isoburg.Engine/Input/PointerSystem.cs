@@ -48,6 +48,7 @@ public sealed class PointerSystem : IFrameSystem
         _pressPos = _lastPos = pos;
         var hit = HitUI(pos);
         PressOnUI = hit != null;
+        UITextField.PressedOn(hit);
         if (hit != null)
         {
             _uiPressed = hit;
@@ -192,5 +193,6 @@ public sealed class PointerSystem : IFrameSystem
     internal void Reset()
     {
         _uiPressed = null; _scroll = null; _hoverTrigger = null; _worldPressed = _worldHover = null; PressOnUI = false;
+        UITextField.ResetFocus();
     }
 }

@@ -9,7 +9,7 @@ public sealed class BuildToolManager : Singleton<BuildToolManager>
     /// <summary>The touch layer of the tile grid.</summary>
     public const int TILE_GRID_LAYER = 10;
     /// <summary>The build-count leaderboard (game-services configuration).</summary>
-    public const string LEADERBOARD_BUILD = "CgkIlsbuild_count0";
+    public const string LEADERBOARD_BUILD = GameServiceIds.leaderboard_build;
 
     public BuildingData? Choice_Building;
     public ExGridSprite ExGrid = null!;

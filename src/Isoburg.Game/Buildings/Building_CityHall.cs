@@ -21,7 +21,7 @@ public class Building_CityHall : Building_Base
         col.Priority = 5;
         col.Points = new[] { new Vector2(-0.3f, 0.35f), new Vector2(-0.3f, -0.35f), new Vector2(0.3f, -0.35f), new Vector2(0.3f, 0.35f) };
         col.Tapped += Button_QuestPopupOpen;
-        // Nothing switches the marker on yet; it keeps the template's state (off).
+        // The quest manager shows it while a main quest can be claimed.
         obj_MainQuest.SetActive(false);
     }
 

@@ -46,6 +46,7 @@ public static class GameScene
         PopupScene.Build(refs);
         BuildingPopupScene.Build(refs);
         CardsScene.Build(refs);
+        QuestScene.Build(refs);
 
         BuildIntro(refs, intro);
         var loading = BuildLoading(refs);

@@ -13,7 +13,6 @@ public static class ProgressionScene
         var feverGo = new GameObject("FeverManager", refs.Managers);
         var fever = feverGo.AddComponent<FeverManager>();
         fever.Main_Camera = refs.Camera;
-        new GameObject("Toast_AD_Manager", refs.Managers).AddComponent<Toast_AD_Manager>();
 
         // Dims the city during fever: the map shows through at 100/255.
         var dim = UIKit.Image(refs.Hud, "sr_Map_Dim", null, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);

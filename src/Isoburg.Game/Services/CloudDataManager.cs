@@ -1,21 +1,195 @@
+using System.Collections;
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Isoburg.Engine;
 
 namespace Isoburg.Game;
 
-/// <summary>The cloud copy of the save. Without a signed-in game-services player there is nowhere to copy to.</summary>
+/// <summary>The three cloud slots, named after these members.</summary>
+public enum STRING_KEY { userData = 0, userBuildingLevelData = 1, userBuildingPosData_0 = 2 }
+
+/// <summary>
+/// The cloud copy of the save: three slots on the game server. A save sends the store, the building
+/// levels and the street positions with this machine's play time; a load reads all three, checks
+/// them, and only then replaces the local files (through the store and the registry) and reloads the scene.
+/// </summary>
 public sealed class CloudDataManager : Singleton<CloudDataManager>
 {
     public bool Is_Cloud_ing;
+    public readonly Dictionary<STRING_KEY, string> Cloud_String_List = new()
+    {
+        [STRING_KEY.userData] = "", [STRING_KEY.userBuildingLevelData] = "", [STRING_KEY.userBuildingPosData_0] = "",
+    };
+    public int Progress_Cloud_index;
+    public bool isProcessing;
+    public string loadedData = "";
+    public bool Is_Complete;
+
+    /// <summary>Set when a slot of the running operation failed, and how.</summary>
+    ServiceReply? _failure;
+    /// <summary>The longest play time among the slots read in the running load.</summary>
+    long _cloudPlayTime;
+
+    static GameServiceManager Services => GameServiceManager.Instance;
 
     public void Save_UserData()
     {
-        Log.Warn("Cloud save asked while not signed in.");
-        PopupManager.Instance.ShowNoticePopup(LangManager.Instance.Get_Text("Data_Save_Fail"));
+        if (!Services.Is_login()) { Services.LoadUserData(false, false, true, false); return; }
+        if (Is_Cloud_ing) return;
+        PopupManager.Instance.Show_CloudPoup(LangManager.Instance.Get_Text("Data_Saving"));
+        Block(true);
+        Progress_Cloud_index = 0;
+        _failure = null;
+        StartRoutine(Save_Sequence());
+    }
+
+    IEnumerator Save_Sequence()
+    {
+        Save_Cloud(STRING_KEY.userData, GameDataManager.Instance.Get_UserData_str());
+        yield return new WaitUntil(() => Progress_Cloud_index >= 1);
+        Save_Cloud(STRING_KEY.userBuildingLevelData, BuildingManager.Instance.Get_JsonString_Building_Level());
+        yield return new WaitUntil(() => Progress_Cloud_index >= 2);
+        Save_Cloud(STRING_KEY.userBuildingPosData_0, BuildingManager.Instance.Get_JsonString_BuildingPos(0));
+    }
+
+    public void Save_Cloud(STRING_KEY _key, string dataToSave)
+    {
+        isProcessing = true;
+        loadedData = dataToSave;
+        Services.Save_PlayTime();
+        long playTime = (long)Services.PlayTime;
+        Services.Client.Put("/slots/" + _key, new { data = dataToSave, playTime }, r =>
+        {
+            isProcessing = false;
+            if (!r.Ok)
+            {
+                Log.Warn($"Error saving the cloud slot {_key}: {r}");
+                _failure ??= r;
+            }
+            Progress_Cloud_index += 1;
+            if (Progress_Cloud_index < 3) return;
+            Progress_Cloud_index = 0;
+            PopupManager.Instance.Close_CloudPopup();
+            Block(false);
+            // Any failed slot makes the copy incomplete, so the notice says so even when the last slot went through.
+            if (_failure == null) PopupManager.Instance.ShowNoticePopup(LangManager.Instance.Get_Text("Data_Save_Success"));
+            else Notice_Failure(_failure.Value, "Data_Save_Fail");
+        });
     }
 
     public void Load_UserData()
     {
-        Log.Warn("Cloud load asked while not signed in.");
-        PopupManager.Instance.ShowNoticePopup(LangManager.Instance.Get_Text("Data_Load_Fail"));
+        if (!Services.Is_login()) { Services.LoadUserData(false, false, false, true); return; }
+        if (Is_Cloud_ing) return;
+        Block(true);
+        PopupManager.Instance.Show_CloudPoup(LangManager.Instance.Get_Text("Data_Loading"));
+        Is_Complete = false;
+        Progress_Cloud_index = 0;
+        _failure = null;
+        _cloudPlayTime = 0;
+        foreach (var k in Cloud_String_List.Keys.ToArray()) Cloud_String_List[k] = "";
+        StartRoutine(Load_Sequence());
+    }
+
+    IEnumerator Load_Sequence()
+    {
+        foreach (var key in new[] { STRING_KEY.userData, STRING_KEY.userBuildingLevelData, STRING_KEY.userBuildingPosData_0 })
+        {
+            bool stored = false;
+            Load_Cloud(key, text => { Cloud_String_List[key] = text; stored = true; });
+            yield return new WaitUntil(() => stored || !Is_Cloud_ing);
+            if (!Is_Cloud_ing) yield break;
+        }
+        if (!Is_Complete) yield break;
+        var problem = Check_Slots();
+        if (problem != null)
+        {
+            Log.Error("The cloud copy is not usable (" + problem + "); nothing here was changed.");
+            End_Load_Failed(null);
+            yield break;
+        }
+        Restore();
+    }
+
+    public void Load_Cloud(STRING_KEY key, Action<string> afterLoadAction)
+    {
+        if (isProcessing) { Log.Warn("A cloud slot is still being read."); return; }
+        isProcessing = true;
+        Log.Info("Loading game progress from the cloud.");
+        Services.Client.Get("/slots/" + key, r =>
+        {
+            isProcessing = false;
+            if (r.Ok && r.Json?["data"] is JsonValue v && v.TryGetValue<string>(out var text))
+            {
+                loadedData = text;
+                if (r.Json?["playTime"] is JsonValue pt && pt.TryGetValue<long>(out var t)) _cloudPlayTime = Math.Max(_cloudPlayTime, t);
+                Progress_Cloud_index += 1;
+                if (Progress_Cloud_index > 2) { Progress_Cloud_index = 0; Is_Complete = true; }
+                Log.Info($"cloud slot {key}: {text.Length} characters");
+                afterLoadAction(loadedData);
+                return;
+            }
+            // An empty slot (a player who never saved) ends the load like a failed read: nothing here changes.
+            Log.Warn(r.Status == 404 ? $"No data saved to the cloud in {key}." : $"Error reading the cloud slot {key}: {r}");
+            End_Load_Failed(r);
+        });
+    }
+
+    void End_Load_Failed(ServiceReply? r)
+    {
+        Progress_Cloud_index = 0;
+        isProcessing = false;
+        PopupManager.Instance.Close_CloudPopup();
+        Block(false);
+        if (r is { } reply) Notice_Failure(reply, "Data_Load_Fail");
+        else PopupManager.Instance.ShowNoticePopup(LangManager.Instance.Get_Text("Data_Load_Fail"));
+    }
+
+    /// <summary>Why the three texts read cannot be restored, or null when they can.</summary>
+    public string? Check_Slots()
+    {
+        try
+        {
+            if (JsonNode.Parse(Cloud_String_List[STRING_KEY.userData]) is not JsonObject store || !store.ContainsKey(KeyName.PLAYER_LEVEL_.ToString()))
+                return "userData is not a save store";
+            if (JsonNode.Parse(Cloud_String_List[STRING_KEY.userBuildingLevelData]) is not JsonArray levels || levels.Any(e => e is not JsonObject))
+                return "userBuildingLevelData is not a list of levels";
+            var pos = Cloud_String_List[STRING_KEY.userBuildingPosData_0];
+            if (pos.Length > 0)
+                foreach (var piece in pos.Split('@'))
+                    if (JsonNode.Parse(piece) is not JsonArray list || list.Any(e => e is not JsonObject))
+                        return "userBuildingPosData_0 holds a street that is not a list";
+        }
+        catch (JsonException e) { return "not JSON: " + e.Message; }
+        return null;
+    }
+
+    void Restore()
+    {
+        var bm = BuildingManager.Instance;
+        bm.Start_Cloud_Load_BuildingLevel(Cloud_String_List[STRING_KEY.userBuildingLevelData]);
+        GameDataManager.Instance.LoadCloudData(Cloud_String_List[STRING_KEY.userData]);
+        GameDataManager.Instance.StartSavingGameData();
+        var pos = Cloud_String_List[STRING_KEY.userBuildingPosData_0];
+        if (pos.Length > 0) bm.Start_Cloud_Load_BuildingPos(pos, 0);
+        // This machine now carries the copy's play, so its next save is not refused as older.
+        if (_cloudPlayTime > Services.PlayTime) { Services.PlayTime = _cloudPlayTime; Services.Save_PlayTime(); }
+        Is_Cloud_ing = false;
+        if (UIManager.Exists) UIManager.Instance.Is_Possible_BackKey = true;
+        Log.Info("Cloud copy restored; loading the scene again.");
+        World.LoadScene(GameScene.Name);
+    }
+
+    void Block(bool on)
+    {
+        Is_Cloud_ing = on;
+        if (UIManager.Exists) UIManager.Instance.Is_Possible_BackKey = !on;
+    }
+
+    static void Notice_Failure(ServiceReply r, string key)
+    {
+        if (r.Unreachable) { Services.Notice_Unreachable(); return; }
+        if (r.Status == 409 && key == "Data_Save_Fail") key = "Data_Save_Older";
+        PopupManager.Instance.ShowNoticePopup(LangManager.Instance.Get_Text(key));
     }
 }

@@ -20,6 +20,8 @@ public sealed class MainData
     public string package = "";
     public string title = "";
     public string desc = "";
+    /// <summary>The description by language name ("Korean"); <see cref="desc"/> where a language has none.</summary>
+    public Dictionary<string, string>? descs;
     /// <summary>The icon's file name on the server.</summary>
     public string icon = "";
     /// <summary>The packaged icon of the local build type.</summary>
@@ -27,6 +29,9 @@ public sealed class MainData
     /// <summary>Its web page, opened when it is not installed.</summary>
     public string page = "";
     [JsonIgnore] public bool m_installed;
+
+    /// <summary>The description in the language of the moment.</summary>
+    public string Get_Desc(string language) => descs != null && descs.TryGetValue(language, out var d) && d.Length > 0 ? d : desc;
 }
 
 /// <summary>One of the further apps.</summary>

@@ -33,7 +33,7 @@ public sealed partial class CrossAppManager : Singleton<CrossAppManager>
     public bool m_recvSuccess;
     public BuildType m_buildType = BuildType.NetworkLive;
 
-    readonly List<(Task<byte[]?> task, Action<byte[]?> done)> _downloads = new();
+    readonly List<(Task<(byte[]? data, string? problem)> task, Action<byte[]?> done)> _downloads = new();
     readonly List<Action<bool>> _waiting = new();
     bool _requesting;
 
@@ -62,7 +62,10 @@ public sealed partial class CrossAppManager : Singleton<CrossAppManager>
             var (task, done) = _downloads[i];
             if (!task.IsCompleted) continue;
             _downloads.RemoveAt(i);
-            done(task.IsCompletedSuccessfully ? task.Result : null);
+            var (data, problem) = task.IsCompletedSuccessfully ? task.Result : (null, "the download failed");
+            // logged here, on the main thread, not where the download ran
+            if (problem != null) Log.Warn(problem);
+            done(data);
         }
     }
 
@@ -231,32 +234,27 @@ public sealed partial class CrossAppManager : Singleton<CrossAppManager>
 
     void Download(string url, int maxBytes, Action<byte[]?> done) => _downloads.Add((Fetch(url, maxBytes), done));
 
-    static async Task<byte[]?> Fetch(string url, int maxBytes)
+    static async Task<(byte[]? data, string? problem)> Fetch(string url, int maxBytes)
     {
         try
         {
             using var response = await Http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
-            if (!response.IsSuccessStatusCode)
-            {
-                Log.Warn($"{url} answered {(int)response.StatusCode}.");
-                return null;
-            }
-            if (response.Content.Headers.ContentLength > maxBytes) { Log.Warn($"{url} is too large."); return null; }
+            if (!response.IsSuccessStatusCode) return (null, $"{url} answered {(int)response.StatusCode}.");
+            if (response.Content.Headers.ContentLength > maxBytes) return (null, $"{url} is too large.");
             await using var body = await response.Content.ReadAsStreamAsync().ConfigureAwait(false);
             using var ms = new MemoryStream();
             var buf = new byte[16384];
             int n;
             while ((n = await body.ReadAsync(buf).ConfigureAwait(false)) > 0)
             {
-                if (ms.Length + n > maxBytes) { Log.Warn($"{url} is too large."); return null; }
+                if (ms.Length + n > maxBytes) return (null, $"{url} is too large.");
                 ms.Write(buf, 0, n);
             }
-            return ms.ToArray();
+            return (ms.ToArray(), null);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or InvalidOperationException)
         {
-            Log.Warn($"Could not fetch {url}: {e.Message}");
-            return null;
+            return (null, $"Could not fetch {url}: {e.Message}");
         }
     }
 

@@ -14,8 +14,8 @@ public sealed class RewardedAdManager : Singleton<RewardedAdManager>
     const float ResultDelay = 0.2f;
 
     public bool Is_Init;
-    /// <summary>Which clips to show (configuration; the desktop shows the maker's own apps).</summary>
-    public string adRewardedUnitId = "";
+    /// <summary>Which clips to show: the desktop has one source, the maker's own apps.</summary>
+    public string adRewardedUnitId = "crosspromo";
     public bool FirstTimeRewardedListeners = true;
     public bool Is_Video_Load;
     public int RewardedRequestsTry;
@@ -33,7 +33,6 @@ public sealed class RewardedAdManager : Singleton<RewardedAdManager>
     {
         if (Is_Init) return;
         Is_Init = true;
-        adRewardedUnitId = Environment.GetEnvironmentVariable("ISOBURG_CLIP_UNIT") ?? "crosspromo";
         RequestRewarded();
     }
 
@@ -65,7 +64,7 @@ public sealed class RewardedAdManager : Singleton<RewardedAdManager>
     static List<(string package, string title, string desc, string icon, string local)> Clip_Apps(CrossAppData? doc)
     {
         var list = new List<(string, string, string, string, string)>();
-        if (doc?.mainData is { } m && m.package != CrossAppManager.Own_Package) list.Add((m.package, m.title, m.desc, m.icon, m.iconLocalFileName));
+        if (doc?.mainData is { } m && m.package != CrossAppManager.Own_Package) list.Add((m.package, m.title, m.Get_Desc(LangManager.Instance.CurrentLang.ToString()), m.icon, m.iconLocalFileName));
         if (doc != null)
             foreach (var n in doc.normalDatas)
                 if (n.package != CrossAppManager.Own_Package) list.Add((n.package, n.title, "", n.icon, n.iconLocalFileName));

@@ -66,7 +66,7 @@ public sealed class UIPortraitController : PopupBase
         int request = _request;
         _mainPackage = main.package;
         if (mainTitle != null) mainTitle.Text = main.title;
-        if (mainDesc != null) mainDesc.Text = main.desc;
+        if (mainDesc != null) mainDesc.Text = main.Get_Desc(LangManager.Instance.CurrentLang.ToString());
         if (mainBtnText != null) UIKit.Localize(mainBtnText, main.m_installed ? "Cross_Play" : "Cross_Download");
         mainRoot?.SetActive(true);
         normalRoot?.SetActive(true);

@@ -7,6 +7,8 @@ public sealed class OptionPopup : PopupBase
 {
     public GameObject? obj_SFX_Off;
     public GameObject? obj_BGM_Off;
+    /// <summary>The "off" mark of the play-statistics switch.</summary>
+    public GameObject? obj_Analytics_Off;
     public UIText? text_ver;
     public GameObject? obj_Login;
     public GameObject? obj_Logout;
@@ -47,6 +49,15 @@ public sealed class OptionPopup : PopupBase
         var gm = GameManager.Instance;
         obj_SFX_Off?.SetActive(!gm.EffectSound);
         obj_BGM_Off?.SetActive(!gm.BGM);
+        obj_Analytics_Off?.SetActive(!AnalyticsManager.Instance.Is_Play);
+    }
+
+    /// <summary>Play statistics go to the game server only while this is on (off at first).</summary>
+    public void Button_Analytics()
+    {
+        var am = AnalyticsManager.Instance;
+        am.Set_Allowed(!am.Is_Play);
+        Update_Image();
     }
 
     void Update_Lang()

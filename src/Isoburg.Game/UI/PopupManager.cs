@@ -23,6 +23,10 @@ public sealed class PopupManager : Singleton<PopupManager>
     public NoticePopup? Tuto_FeverPopup;
     public NoticePopup? Tuto_Mission;
     public NoticePopup? Tuto_AD;
+    public DailyGiftPopup? DailyGift_Popup;
+    public SubQuestPopup? SubQuest_Popup;
+    public Auto_Get_Popup? AutoGet_Popup;
+    public Toast_AD_Popup? ToastAD_Popup;
     public ShopGoPopup? ShopGo_Popup;
     public BoxOpenPopup? BoxOpen_Popup;
     public BoxOpeningPopup? BoxOpening_Popup;
@@ -30,6 +34,10 @@ public sealed class PopupManager : Singleton<PopupManager>
     public BuildingOpenPopup? BuildingOpen_Popup;
     public BusinessChangePopup? Change_Popup;
     public LevelupPopup? Levelup_Popup;
+
+    public LoginPopup? Login_Popup;
+    public AchievementPopup? Achievement_Popup;
+    public LeaderboardPopup? Leaderboard_Popup;
 
     public Action? _EventDelegateOK;
     public bool Is_Pause_No_Timing;
@@ -62,8 +70,23 @@ public sealed class PopupManager : Singleton<PopupManager>
     public void ShowBoxOpenPopup(bool _isNormal) => BoxOpen_Popup?.Init_BoxOpenPopup(_isNormal);
     public void ShowBoxOpeningPopup(bool _isNormal) => BoxOpening_Popup?.Init_BoxOpeningPopup(_isNormal);
 
-    /// <summary>The main quest popup has no content: the city hall's quest list is the quest screen.</summary>
-    public void ShowMainQuestPopup(bool _isStart) { }
+    /// <summary>The city hall's quest marker: the quest list of the Quests tab is the main-quest screen.</summary>
+    public void ShowMainQuestPopup(bool _isStart) => UIManager.Instance.Update_UIState(UISTATE.SUB_QUEST, "");
+
+    public void Show_DailyGiftPopup(DailyData _Today, DailyData _Next, bool _is_Resevation) =>
+        DailyGift_Popup?.Init_DailyGiftPopup(_Today, _Next, _is_Resevation);
+
+    /// <summary>The event quest card of the running sub-quest.</summary>
+    public void Show_SubQuestPopup()
+    {
+        var sq = SubQuestManager.Instance;
+        if (sq.Quest_State != SUBQUEST_STATE.NO) SubQuest_Popup?.Init_SubQuestPopup(sq.Ing_Quest);
+    }
+
+    public void Show_AutoGetPopup(string msg, Action? eventDelegateOK, Action? eventDelegateCancel) =>
+        AutoGet_Popup?.Init(msg, eventDelegateOK, eventDelegateCancel);
+
+    public void Show_ToastADPopup() => ToastAD_Popup?.Init_Popup();
 
     public void ShowLevelupPopup(int _level)
     {
@@ -98,4 +121,7 @@ public sealed class PopupManager : Singleton<PopupManager>
     public void Close_CloudPopup() { if (CloudPopup != null && CloudPopup.IsShown) CloudPopup.Button_ObjectOff(); }
     public void Show_PauePopup() => PauePopup?.Init((Action?)null);
     public void Set_Action(Action action) => _EventDelegateOK = action;
+    public void Show_LoginPopup() => Login_Popup?.Init_LoginPopup();
+    public void Show_AchievementPopup() => Achievement_Popup?.Init_AchievementPopup();
+    public void Show_LeaderboardPopup() => Leaderboard_Popup?.Init_LeaderboardPopup();
 }

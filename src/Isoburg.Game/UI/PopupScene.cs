@@ -38,6 +38,7 @@ public static class PopupScene
         pm.Cross_Popup = UIPortraitController.Build(t);
         pm.CloudPopup = Notice(t, "CloudPopup", "");
         pm.PauePopup = Notice(t, "PauePopup", "Pause_Notice");
+        ServicesPopupScene.Build(pm, t);
         // over every popup and screen, as a video would be
         SponsoredClipPopup.Build(refs.Top);
         // The plain notice last: it answers other popups, so it opens over them.
@@ -129,7 +130,7 @@ public static class PopupScene
 
     static OptionPopup Option(Transform parent)
     {
-        var (go, panel) = Frame(parent, "OptionPopup", new Vector2(620, 1000));
+        var (go, panel) = Frame(parent, "OptionPopup", new Vector2(620, 1080));
         var p = go.AddComponent<OptionPopup>();
         p.obj_Panel = panel;
         var pt = panel.Transform;
@@ -152,6 +153,7 @@ public static class PopupScene
         }
         p.obj_BGM_Off = Switch("Button_BGM", "Option_Music", p.Button_BGM).off;
         p.obj_SFX_Off = Switch("Button_EffectSound", "Option_Sound", p.Button_EffectSound).off;
+        p.obj_Analytics_Off = Switch("Button_Analytics", "Option_Analytics", p.Button_Analytics).off;
 
         LangLabel(pt, "text_Language", "Option_Language", Top, new Vector2(-110, y), new Vector2(300, 64)).Alignment = TextAnchor.MiddleLeft;
         var langButton = UIKit.Button(pt, "Button_Language", "", p.Button_Language, Top, new Vector2(130, y), new Vector2(240, 60), UIKit.Pic.ButtonBlue, 26);

@@ -25,6 +25,18 @@ public class FontCoverageTests
     }
 
     [Fact]
+    public void Advances_come_from_the_font_and_do_not_depend_on_a_raster_size()
+    {
+        var latin = FontChains.Resolve("English")[0];
+        Assert.True(latin.AdvanceRatio('W') > latin.AdvanceRatio('i'));
+        Assert.InRange(latin.AdvanceRatio(' '), 0.1f, 0.5f);
+        Assert.InRange(latin.AdvanceRatio('M'), 0.4f, 1.2f);
+        Assert.Equal(0, latin.AdvanceRatio(0x10FFFD)); // not in the face
+        var han = FontChains.Resolve("Chinese")[0];
+        Assert.True(han.AdvanceRatio('城') > 0);
+    }
+
+    [Fact]
     public void Unreadable_files_are_no_font()
     {
         Assert.Null(FontFile.FromBytes(new byte[] { 1, 2, 3 }));

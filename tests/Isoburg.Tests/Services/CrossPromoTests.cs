@@ -1,8 +1,7 @@
-extern alias services;
 using System.Text.Json.Nodes;
 using Isoburg.Engine;
 using Isoburg.Game;
-using services::Isoburg.Services;
+using Isoburg.Services;
 
 namespace Isoburg.Tests.Services;
 
@@ -55,10 +54,11 @@ public sealed class CrossPromoTests : IDisposable
     public void The_packaged_panel_lists_the_makers_apps_marks_them_and_starts_or_opens_them()
     {
         File.WriteAllText(Path.Combine(_apps, "isoburg.Tramble.desktop"), "[Desktop Entry]\nType=Application\nName=Tramble Town\nExec=true\n");
-        _g.BootToCity();
+        _g.BootToCity("Korean");
         Open_Panel();
 
         Assert.True(Panel.mainRoot!.ActiveSelf);
+        Assert.StartsWith("꿀벌", Panel.mainDesc!.Text);   // the featured app speaks the player's language
         Assert.False(Panel.noNetwork!.ActiveSelf);
         Assert.Equal("Hivewick Meadows", Panel.mainTitle!.Text);
         Assert.NotNull(Panel.mainIcon!.Sprite);
@@ -149,6 +149,17 @@ public sealed class CrossPromoTests : IDisposable
                 // the offers still have clips: the packaged copy stands in
                 Assert.True(RewardedAdManager.Instance.Is_Video_Load, name);
             }
+
+            // a damaged icon of a newer version: that app stays out, its cached copy and version untouched
+            File.WriteAllText(Path.Combine(folder, "document.json"), good.Replace("\"ver\":2", "\"ver\":3"));
+            var tramble = File.ReadAllBytes(Path.Combine(folder, "tramble.png"));
+            File.WriteAllBytes(Path.Combine(folder, "tramble.png"), tramble[..(tramble.Length / 2)]);
+            _g.Restart().WaitForCity();
+            Open_Panel();
+            Until(() => Preferences.GetInt("ca_icon_bakeloaf.png") == 3 && Shown_Rows().Count == 3);
+            Assert.Equal(new[] { "Lanternport Puzzles", "Orchardo", "Bakeloaf Lane" }, Shown_Rows().Select(r => r.title!.Text));
+            Assert.Equal(before[Cached("tramble.png")], File.ReadAllBytes(Cached("tramble.png")));
+            Assert.Equal(2, Preferences.GetInt("ca_icon_tramble.png"));
         }
         finally { Directory.Delete(folder, true); }
     }

@@ -86,6 +86,11 @@ public sealed class RewardedTests : IDisposable
         // watched, then its end reported a second time: one payment
         Ads.ShowRewarded(() => paid++);
         Ads.ShowRewarded(() => paid += 100);     // pressed again while the clip runs: ignored
+        // minimised while it runs: no pause notice over the clip
+        AppLifecycle.ReportPause(true);
+        _g.Host.Frames(1);
+        AppLifecycle.ReportPause(false);
+        Assert.False(PopupManager.Instance.PauePopup!.IsShown);
         _g.Host.Wait(2.3f);
         Ads.RewardedAdCompleted("Reward", 1);
         _g.Host.Wait(0.3f);

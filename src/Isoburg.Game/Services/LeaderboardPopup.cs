@@ -1,0 +1,63 @@
+using System.Text.Json.Nodes;
+using Isoburg.Engine;
+
+namespace Isoburg.Game;
+
+/// <summary>The buildings-placed leaderboard: the top entries and the player's own rank.</summary>
+public sealed class LeaderboardPopup : PopupBase
+{
+    public readonly List<(GameObject obj, UIText text_Rank, UIText text_Name, UIText text_Score)> Rows = new();
+    public UIText? text_Me;
+    public UIText? text_Status;
+
+    /// <summary>The entries of the last answer (rank, name, score), and the player's rank (0: none).</summary>
+    public readonly List<(long rank, string name, long score)> Entries = new();
+    public long My_Rank;
+
+    public void Init_LeaderboardPopup()
+    {
+        var lang = LangManager.Instance;
+        Entries.Clear();
+        My_Rank = 0;
+        foreach (var r in Rows) r.obj.SetActive(false);
+        if (text_Me != null) text_Me.Text = "";
+        if (text_Status != null) text_Status.Text = lang.Get_Text("UI_Loading");
+        Show();
+        var gs = GameServiceManager.Instance;
+        gs.Client.Get("/leaderboards/" + Uri.EscapeDataString(gs.Board_Id(GameServiceIds.leaderboard_build)), r =>
+        {
+            if (text_Status != null) text_Status.Text = "";
+            if (!r.Ok || r.Json is not JsonObject o)
+            {
+                if (r.Unreachable) gs.Notice_Unreachable();
+                else Log.Warn("Leaderboard not read: " + r);
+                return;
+            }
+            if (o["top"] is JsonArray top)
+                foreach (var e in top)
+                    if (e is JsonObject eo) Entries.Add((eo["rank"]?.GetValue<long>() ?? 0, eo["name"]?.GetValue<string>() ?? "", eo["score"]?.GetValue<long>() ?? 0));
+            for (int i = 0; i < Rows.Count; i++)
+            {
+                var row = Rows[i];
+                row.obj.SetActive(i < Entries.Count);
+                if (i >= Entries.Count) continue;
+                row.text_Rank.Text = Entries[i].rank.ToString();
+                row.text_Name.Text = Entries[i].name;
+                row.text_Score.Text = Comma(Entries[i].score);
+                bool mine = Entries[i].name == gs.PlayerName;
+                row.text_Name.Color = row.text_Rank.Color = mine ? new Color(200, 110, 20) : UIKit.TextDark;
+            }
+            if (o["me"] is JsonObject me)
+            {
+                My_Rank = me["rank"]?.GetValue<long>() ?? 0;
+                long score = me["score"]?.GetValue<long>() ?? 0;
+                if (text_Me != null) text_Me.Text = lang.Get_Text("Ranking_Me").Replace("@", My_Rank.ToString()) + "   " + Comma(score);
+            }
+            else if (text_Me != null) text_Me.Text = lang.Get_Text("Ranking_None");
+        });
+    }
+
+    static string Comma(long n) => n.ToString("#,0", System.Globalization.CultureInfo.InvariantCulture);
+
+    public void Button_Cancel() => Hide();
+}
