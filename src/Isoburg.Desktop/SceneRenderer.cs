@@ -300,10 +300,14 @@ public sealed class SceneRenderer : IDisposable
         float w = sp.Width * MathF.Abs(s.X) * k, h = sp.Height * MathF.Abs(s.Y) * k;
         var at = ToWindow(cam.WorldToScreen(pos));
         w *= S; h *= S;
-        bool flipX = sr.FlipX ^ (s.X < 0);
-        var src = new Rectangle(sp.X, sp.Y, flipX ? -sp.Width : sp.Width, s.Y < 0 ? -sp.Height : sp.Height);
-        var dst = new Rectangle(at.X, at.Y, w, h);
-        _out.Quad(tex, src, dst, new Vector2(sp.PivotX * w, sp.PivotY * h), -t.LocalRotation, C(sr.Color));
+        bool flipX = sr.FlipX ^ (s.X < 0), flipY = s.Y < 0;
+        var src = new Rectangle(sp.X, sp.Y, flipX ? -sp.StoredWidth : sp.StoredWidth, flipY ? -sp.StoredHeight : sp.StoredHeight);
+        // only the stored box is drawn, where it sits in the full (possibly mirrored) picture
+        float kx = w / sp.Width, ky = h / sp.Height;
+        float left = flipX ? sp.Width - sp.TrimX - sp.StoredWidth : sp.TrimX;
+        float top = flipY ? sp.Height - sp.TrimY - sp.StoredHeight : sp.TrimY;
+        var dst = new Rectangle(at.X, at.Y, sp.StoredWidth * kx, sp.StoredHeight * ky);
+        _out.Quad(tex, src, dst, new Vector2(sp.PivotX * w - left * kx, sp.PivotY * h - top * ky), -t.LocalRotation, C(sr.Color));
         SpritesDrawn++;
     }
 
@@ -328,9 +332,9 @@ public sealed class SceneRenderer : IDisposable
             var c = C(pe.Color, pe.AlphaOf(p));
             if (sp != null && tex.Id != 0)
             {
-                float w = sp.Width * p.Size * k * S, h = sp.Height * p.Size * k * S;
-                _out.Quad(tex, new Rectangle(sp.X, sp.Y, sp.Width, sp.Height), new Rectangle(at.X, at.Y, w, h),
-                    new Vector2(w / 2, h / 2), -p.Rotation, c);
+                float kk = p.Size * k * S;
+                _out.Quad(tex, new Rectangle(sp.X, sp.Y, sp.StoredWidth, sp.StoredHeight), new Rectangle(at.X, at.Y, sp.StoredWidth * kk, sp.StoredHeight * kk),
+                    new Vector2((sp.Width / 2f - sp.TrimX) * kk, (sp.Height / 2f - sp.TrimY) * kk), -p.Rotation, c);
             }
             else _out.Circle(at, MathF.Max(1, p.Size * 0.1f * ppu) * S, c);
             SpritesDrawn++;
@@ -403,13 +407,19 @@ public sealed class SceneRenderer : IDisposable
         var sp = img.Sprite;
         Texture2D tex = sp != null ? TextureOf(sp.Sheet) : _white;
         if (tex.Id == 0) return;
-        var src = sp != null ? new Rectangle(sp.X, sp.Y, sp.Width, sp.Height) : new Rectangle(0, 0, 4, 4);
+        var src = sp != null ? new Rectangle(sp.X, sp.Y, sp.StoredWidth, sp.StoredHeight) : new Rectangle(0, 0, 4, 4);
 
         if (img.PreserveAspect && sp != null && img.Type != ImageType.Sliced)
         {
             float a = sp.Width / (float)sp.Height;
             if (r.Width / r.Height > a) { float w = r.Height * a; r = new Rect(r.X + (r.Width - w) / 2, r.Y, w, r.Height); }
             else { float h = r.Width / a; r = new Rect(r.X, r.Y + (r.Height - h) / 2, r.Width, h); }
+        }
+        // a trimmed picture fills only its stored box of the rectangle (9-sliced pictures are never trimmed)
+        if (sp != null && sp.IsTrimmed)
+        {
+            float kx = r.Width / sp.Width, ky = r.Height / sp.Height;
+            r = new Rect(r.X + sp.TrimX * kx, r.Y + sp.TrimY * ky, sp.StoredWidth * kx, sp.StoredHeight * ky);
         }
 
         switch (img.Type)

@@ -7,7 +7,7 @@ string? preview = null;
 for (int i = 0; i < args.Length - 1; i++) if (args[i] == "--preview") preview = args[i + 1];
 Directory.CreateDirectory(outDir);
 
-var tile = new Sheet("Tile");
+var tile = new Sheet("Tile", trim: true);
 foreach (var (name, h, draw) in Ground.Tiles())
 {
     using var g = new Iso(1, h);
@@ -15,7 +15,7 @@ foreach (var (name, h, draw) in Ground.Tiles())
     tile.Add(name, g.Bmp);
 }
 
-var building = new Sheet("Building");
+var building = new Sheet("Building", trim: true);
 var uiBuilding = new Sheet("UI_Building");
 foreach (var code in Ground.RoadCodes)
 {

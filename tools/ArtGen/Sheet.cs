@@ -11,19 +11,25 @@ public sealed class Pic
     public int[]? Border { get; init; }
     public float Px { get; init; } = 0.5f;
     public float Py { get; init; } = 0.5f;
+    /// The opaque part kept in the atlas (the whole picture unless the sheet trims).
+    public SKRectI Kept { get; set; }
 }
 
 /// Collects pictures, packs them into one atlas with transparent padding and writes PNG + JSON index.
+/// A trimming sheet keeps only each picture's box of visible pixels (the map's pictures are a third
+/// transparent, and every transparent pixel still costs the renderer); the index keeps the picture's
+/// full size and where the kept box sits in it, so pivots and touch shapes stay where they were.
 public sealed class Sheet
 {
     const int Pad = 2;
     const int MaxSide = 4096;
 
     public string Name { get; }
+    public bool Trim { get; }
     readonly List<Pic> _pics = new();
     readonly HashSet<string> _names = new();
 
-    public Sheet(string name) => Name = name;
+    public Sheet(string name, bool trim = false) { Name = name; Trim = trim; }
 
     public IReadOnlyList<Pic> Pics => _pics;
 
@@ -37,6 +43,7 @@ public sealed class Sheet
 
     public void Write(string dir)
     {
+        foreach (var p in _pics) p.Kept = Trim && p.Border == null ? VisibleBox(p.Bitmap) : new SKRectI(0, 0, p.Bitmap.Width, p.Bitmap.Height);
         var rects = Pack(out int w, out int h);
         using var composed = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
         composed.Erase(SKColors.Transparent);
@@ -45,7 +52,7 @@ public sealed class Sheet
             foreach (var (pic, r) in rects)
             {
                 using var paint = new SKPaint { BlendMode = SKBlendMode.Src };
-                c.DrawBitmap(pic.Bitmap, r.Left, r.Top, paint);
+                c.DrawBitmap(pic.Bitmap, pic.Kept, r, paint);
             }
         }
         using var atlas = BleedColour(composed);
@@ -60,7 +67,11 @@ public sealed class Sheet
         {
             var (pic, r) = rects[i];
             var b = pic.Border ?? new[] { 0, 0, 0, 0 };
-            sb.Append($"{{\"name\":\"{pic.Name}\",\"x\":{r.Left},\"y\":{r.Top},\"w\":{r.Width},\"h\":{r.Height},\"px\":{F(pic.Px)},\"py\":{F(pic.Py)},\"border\":[{b[0]},{b[1]},{b[2]},{b[3]}]}}");
+            sb.Append($"{{\"name\":\"{pic.Name}\",\"x\":{r.Left},\"y\":{r.Top},\"w\":{r.Width},\"h\":{r.Height},\"px\":{F(pic.Px)},\"py\":{F(pic.Py)},\"border\":[{b[0]},{b[1]},{b[2]},{b[3]}]");
+            var k = pic.Kept;
+            if (k.Left != 0 || k.Top != 0 || k.Width != pic.Bitmap.Width || k.Height != pic.Bitmap.Height)
+                sb.Append($",\"ox\":{k.Left},\"oy\":{k.Top},\"ow\":{pic.Bitmap.Width},\"oh\":{pic.Bitmap.Height}");
+            sb.Append('}');
             sb.Append(i + 1 < rects.Count ? ",\n" : "\n");
         }
         sb.Append("]}\n");
@@ -112,23 +123,39 @@ public sealed class Sheet
         return dst;
     }
 
+    /// The smallest box holding every pixel that is not fully transparent (one pixel when all are).
+    static SKRectI VisibleBox(SKBitmap bmp)
+    {
+        int w = bmp.Width, h = bmp.Height, x0 = w, y0 = h, x1 = -1, y1 = -1;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                if (bmp.GetPixel(x, y).Alpha == 0) continue;
+                if (x < x0) x0 = x;
+                if (x > x1) x1 = x;
+                if (y < y0) y0 = y;
+                if (y > y1) y1 = y;
+            }
+        return x1 < 0 ? new SKRectI(0, 0, 1, 1) : new SKRectI(x0, y0, x1 + 1, y1 + 1);
+    }
+
     static string F(float v) => v.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
 
     // Shelf packing, tallest first; the width grows until everything fits under the size limit.
     List<(Pic, SKRectI)> Pack(out int width, out int height)
     {
-        var order = _pics.OrderByDescending(p => p.Bitmap.Height).ThenByDescending(p => p.Bitmap.Width).ThenBy(p => p.Name, StringComparer.Ordinal).ToList();
+        var order = _pics.OrderByDescending(p => p.Kept.Height).ThenByDescending(p => p.Kept.Width).ThenBy(p => p.Name, StringComparer.Ordinal).ToList();
         foreach (int w in new[] { 1024, 2048, 4096 })
         {
-            if (order.Any(p => p.Bitmap.Width + 2 * Pad > w)) continue;
+            if (order.Any(p => p.Kept.Width + 2 * Pad > w)) continue;
             var result = new List<(Pic, SKRectI)>();
             int x = Pad, y = Pad, shelf = 0;
             foreach (var p in order)
             {
-                if (x + p.Bitmap.Width + Pad > w) { x = Pad; y += shelf + Pad; shelf = 0; }
-                result.Add((p, new SKRectI(x, y, x + p.Bitmap.Width, y + p.Bitmap.Height)));
-                x += p.Bitmap.Width + Pad;
-                shelf = Math.Max(shelf, p.Bitmap.Height);
+                if (x + p.Kept.Width + Pad > w) { x = Pad; y += shelf + Pad; shelf = 0; }
+                result.Add((p, new SKRectI(x, y, x + p.Kept.Width, y + p.Kept.Height)));
+                x += p.Kept.Width + Pad;
+                shelf = Math.Max(shelf, p.Kept.Height);
             }
             int h = y + shelf + Pad;
             if (h <= MaxSide || w == MaxSide)

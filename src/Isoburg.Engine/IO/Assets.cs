@@ -82,7 +82,8 @@ public static class Assets
             int[] border = e.TryGetProperty("border", out var b) ? b.EnumerateArray().Select(x => x.GetInt32()).ToArray() : new int[4];
             if (border.Length < 4) border = new int[4];
             atlas.Add(new Sprite(e.GetProperty("name").GetString()!, sheet, I("x"), I("y"), I("w"), I("h"),
-                F("px", 0.5f), F("py", 0.5f), border[0], border[1], border[2], border[3]));
+                F("px", 0.5f), F("py", 0.5f), border[0], border[1], border[2], border[3],
+                I("ox"), I("oy"), I("ow"), I("oh")));
         }
         return atlas;
     }

@@ -15,24 +15,41 @@ public sealed class SpriteSheet
     public object? HostTexture { get; set; }
 }
 
-/// <summary>One picture: a rectangle of a sheet with a pivot (fractions from the top-left) and a 9-slice border.</summary>
+/// <summary>
+/// One picture: a rectangle of a sheet with a pivot (fractions from the top-left) and a 9-slice border.
+/// A trimmed picture keeps only its visible box in the sheet (<see cref="StoredWidth"/> × <see cref="StoredHeight"/>
+/// at <see cref="X"/>, <see cref="Y"/>), placed at <see cref="TrimX"/>, <see cref="TrimY"/> in its full size.
+/// </summary>
 public sealed class Sprite
 {
     public Sprite(string name, SpriteSheet sheet, int x, int y, int w, int h, float pivotX = 0.5f, float pivotY = 0.5f,
-        int borderLeft = 0, int borderTop = 0, int borderRight = 0, int borderBottom = 0)
+        int borderLeft = 0, int borderTop = 0, int borderRight = 0, int borderBottom = 0,
+        int trimX = 0, int trimY = 0, int fullWidth = 0, int fullHeight = 0)
     {
-        Name = name; Sheet = sheet; X = x; Y = y; Width = w; Height = h; PivotX = pivotX; PivotY = pivotY;
+        Name = name; Sheet = sheet; X = x; Y = y; PivotX = pivotX; PivotY = pivotY;
         BorderLeft = borderLeft; BorderTop = borderTop; BorderRight = borderRight; BorderBottom = borderBottom;
+        StoredWidth = w; StoredHeight = h;
+        TrimX = trimX; TrimY = trimY;
+        Width = fullWidth > 0 ? fullWidth : w;
+        Height = fullHeight > 0 ? fullHeight : h;
     }
 
     public string Name { get; }
     public SpriteSheet Sheet { get; }
+    /// <summary>Left of the stored pixels in the sheet.</summary>
     public int X { get; }
+    /// <summary>Top of the stored pixels in the sheet.</summary>
     public int Y { get; }
-    /// <summary>Width in pixels.</summary>
+    /// <summary>Width in pixels (the full picture, transparent margins included).</summary>
     public int Width { get; }
-    /// <summary>Height in pixels.</summary>
+    /// <summary>Height in pixels (the full picture, transparent margins included).</summary>
     public int Height { get; }
+    /// <summary>Where the stored pixels sit in the full picture, and their size.</summary>
+    public int TrimX { get; }
+    public int TrimY { get; }
+    public int StoredWidth { get; }
+    public int StoredHeight { get; }
+    public bool IsTrimmed => StoredWidth != Width || StoredHeight != Height;
     public float PivotX { get; }
     public float PivotY { get; }
     public int BorderLeft { get; }
