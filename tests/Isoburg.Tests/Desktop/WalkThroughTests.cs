@@ -40,8 +40,9 @@ public sealed class WalkThroughTests : IDisposable
         // two bakery cards in the box, one spent on the first step
         Assert.Equal((2, 1), (bakery.Level, bakery.Exp));
         using var store = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "userData.txt")));
-        // a new player's gold, the box's 500, less the upgrade's 50
-        Assert.Equal(1500 + 500 - 50, store.RootElement.GetProperty("GOLD").GetInt32());
+        // a new player's gold, the day's gift and the box's 500, less the upgrade's 50
+        int gift = Isoburg.Game.JsonData.loadResourceList<DailyData>("Table/DailyGiftData", typeof(QUEST_REWARD))[0].Reward_Value;
+        Assert.Equal(1500 + gift + 500 - 50, store.RootElement.GetProperty("GOLD").GetInt32());
         Assert.Equal(0, store.RootElement.GetProperty("NORMALBOX").GetInt32());
     }
 
