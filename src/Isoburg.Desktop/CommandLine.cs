@@ -23,6 +23,8 @@ public sealed record HostOptions
     public string? ScriptPath { get; init; }
     public Script? Script { get; init; }
     public bool Bench { get; init; }
+    /// <summary>The benchmark city without its cars (to compare against the run with them).</summary>
+    public bool NoTraffic { get; init; }
     public bool Demo { get; init; }
     public bool Help { get; init; }
 }
@@ -52,6 +54,7 @@ public static class CommandLine
           --dump-state PATH   write a JSON snapshot of the game at exit
           --script FILE       run the input script FILE
           --bench             print frame timings at the end (window, needs --frames)
+          --no-traffic        with --bench: no cars drive
           --bench-dump FILE   write the last frame's draw list for tools/BareLoop to replay
           --demo              run the host's demo scene instead of the game
           --help              this text
@@ -104,6 +107,7 @@ public static class CommandLine
                     break;
                 case "--headless": NoValue(); o = o with { Headless = true }; break;
                 case "--bench": NoValue(); o = o with { Bench = true }; break;
+                case "--no-traffic": NoValue(); o = o with { NoTraffic = true }; break;
                 case "--demo": NoValue(); o = o with { Demo = true }; break;
                 case "--help": NoValue(); o = o with { Help = true }; break;
                 case "--frames":
@@ -162,6 +166,8 @@ public static class CommandLine
             throw new UsageException("--bench measures drawing and needs the window (drop --headless)");
         if (o.Bench && o.Frames == null)
             throw new UsageException("--bench needs --frames N");
+        if (o.NoTraffic && !o.Bench)
+            throw new UsageException("--no-traffic is a --bench option (add --bench --frames N)");
         if (o.ScriptPath != null)
             o = o with { Script = Script.Load(o.ScriptPath, o.Headless) };
         return o;

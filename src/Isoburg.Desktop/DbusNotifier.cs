@@ -1,4 +1,3 @@
-using Isoburg.Engine;
 using Isoburg.Game;
 using Tmds.DBus.Protocol;
 
@@ -23,6 +22,7 @@ public sealed class DbusNotifier : ILocalNotifier, IDisposable
     Task _tail = Task.CompletedTask;
     DBusConnection? _connection;
     bool _noBus, _warned;
+    string? _problem;
 
     /// <param name="address">The bus address; null for the session bus of the environment.</param>
     public DbusNotifier(string? address = null, string appName = "Isoburg")
@@ -127,12 +127,15 @@ public sealed class DbusNotifier : ILocalNotifier, IDisposable
         await c.CallMethodAsync(call).WaitAsync(CallTimeout);
     }
 
+    // Said once, and handed to the game's log on the main thread (these calls run on a worker).
     void WarnOnce(string why)
     {
         if (_warned) return;
         _warned = true;
-        Log.Warn("Reminders are not shown: " + why + ". The game goes on without them.");
+        Volatile.Write(ref _problem, "Reminders are not shown: " + why + ". The game goes on without them.");
     }
+
+    public string? Take_Problem() => Interlocked.Exchange(ref _problem, null);
 
     public void Dispose()
     {

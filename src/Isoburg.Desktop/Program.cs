@@ -52,6 +52,7 @@ public static class Program
     public static GameOptions GameOptionsOf(HostOptions o) => new()
     {
         Lang = o.Lang, Headless = o.Headless, DataDir = o.DataDir, Clock = o.Clock, Bench = o.Bench,
+        Off = o.NoTraffic ? new HashSet<string> { "traffic" } : new HashSet<string>(),
     };
 
     /// <summary>Writes the state snapshot when asked to; false when it could not be written.</summary>

@@ -111,6 +111,37 @@ public sealed class SceneRenderer : IDisposable
         return true;
     }
 
+    Vector4 _cullView, _cullGround;
+    Action<Renderer>? _cull;
+
+    /// <summary>Where the map's pictures are looked up by place (the window's frames); null walks them all.</summary>
+    public SpatialIndex? Index { get; set; }
+
+    /// <summary>Keeps a renderer for this frame when it is shown and its bounds touch the view.</summary>
+    void Cull(Renderer r)
+    {
+        if (!r.Enabled) return;
+        var go = r.GameObject;
+        if (go.IsDestroyed || !Placement(go.Transform, out var pos, out var scale)) return;
+        Vector4 b;
+        if (r is SpriteRenderer sr)
+        {
+            // the same box as SpriteRenderer.TryGetBounds, from the placement already known
+            var sp = sr.Sprite;
+            if (sp == null) return;
+            float w = sp.Width / Sprite.PixelsPerUnit * MathF.Abs(scale.X), h = sp.Height / Sprite.PixelsPerUnit * MathF.Abs(scale.Y);
+            float left = pos.X - sp.PivotX * w, top = pos.Y + sp.PivotY * h;
+            b = new Vector4(left, top - h, left + w, top);
+        }
+        else if (!r.TryGetBounds(out b)) return;
+        var gb = _cullGround;
+        if (b.Z < gb.X || b.X > gb.Z || b.W < gb.Y || b.Y > gb.W) return;
+        var vb = _cullView;
+        if (r.SortingLayer > GroundCache.TopLayer && (b.Z < vb.X || b.X > vb.Z || b.W < vb.Y || b.Y > vb.W)) return;
+        if (_visCount == _vis.Length) Array.Resize(ref _vis, _vis.Length * 2);
+        _vis[_visCount++] = new Visible { R = r, Pos = pos, Scale = scale, Bounds = b, Layer = r.SortingLayer, Order = r.SortingOrder, Id = go.Id };
+    }
+
     void DrawWorld(Camera cam)
     {
         var vb = cam.VisibleBounds();
@@ -123,28 +154,17 @@ public sealed class SceneRenderer : IDisposable
             gb = new Vector4(MathF.Floor(vb.X / cw) * cw, MathF.Floor(vb.Y / cw) * cw, (MathF.Floor(vb.Z / cw) + 1) * cw, (MathF.Floor(vb.W / cw) + 1) * cw);
         }
         _visCount = 0;
-        var all = Renderers.All;
-        for (int i = 0; i < all.Count; i++)
+        _cullView = vb; _cullGround = gb;
+        if (Index != null)
         {
-            var r = all[i];
-            if (!r.Enabled) continue;
-            var go = r.GameObject;
-            if (go.IsDestroyed || !Placement(go.Transform, out var pos, out var scale)) continue;
-            Vector4 b;
-            if (r is SpriteRenderer sr)
-            {
-                // the same box as SpriteRenderer.TryGetBounds, from the placement already known
-                var sp = sr.Sprite;
-                if (sp == null) continue;
-                float w = sp.Width / Sprite.PixelsPerUnit * MathF.Abs(scale.X), h = sp.Height / Sprite.PixelsPerUnit * MathF.Abs(scale.Y);
-                float left = pos.X - sp.PivotX * w, top = pos.Y + sp.PivotY * h;
-                b = new Vector4(left, top - h, left + w, top);
-            }
-            else if (!r.TryGetBounds(out b)) continue;
-            if (b.Z < gb.X || b.X > gb.Z || b.W < gb.Y || b.Y > gb.W) continue;
-            if (r.SortingLayer > GroundCache.TopLayer && (b.Z < vb.X || b.X > vb.Z || b.W < vb.Y || b.Y > vb.W)) continue;
-            if (_visCount == _vis.Length) Array.Resize(ref _vis, _vis.Length * 2);
-            _vis[_visCount++] = new Visible { R = r, Pos = pos, Scale = scale, Bounds = b, Layer = r.SortingLayer, Order = r.SortingOrder, Id = go.Id };
+            Index.Update();
+            _cull ??= Cull;
+            Index.Query(gb, _cull);
+        }
+        else
+        {
+            var all = Renderers.All;
+            for (int i = 0; i < all.Count; i++) Cull(all[i]);
         }
         _vis.AsSpan(0, _visCount).Sort(ByDrawOrder);
         float ppu = cam.PixelsPerWorldUnit;
@@ -244,7 +264,12 @@ public sealed class SceneRenderer : IDisposable
                 _out.Quad(tex, new Rectangle(0, 0, GroundCache.ChunkPx, -GroundCache.ChunkPx),
                     new Rectangle(at.X, at.Y, GroundCache.ChunkPx, GroundCache.ChunkPx), Vector2.Zero, 0, new RColor(255, 255, 255, 255));
             }
-        SpritesDrawn += g;
+        // counted as drawn: the ground pictures in view, as when drawn directly
+        for (int i = 0; i < g; i++)
+        {
+            ref readonly var b = ref _vis[i].Bounds;
+            if (b.Z >= vb.X && b.X <= vb.Z && b.W >= vb.Y && b.Y <= vb.W) SpritesDrawn++;
+        }
         _chunkCam = null;
         return true;
     }

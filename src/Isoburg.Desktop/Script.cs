@@ -7,7 +7,7 @@ namespace Isoburg.Desktop;
 public enum ScriptOp
 {
     Tap, Press, Move, Release, Drag, Wheel, KeyEscape, Wait, Frames, AdvanceClock,
-    TapObject, TapTile, DragTiles, LookAtTile, Screenshot, Quit,
+    TapObject, TapTile, DragTiles, LookAtTile, Screenshot, Quit, Key, Type,
 }
 
 /// <summary>One checked script line.</summary>
@@ -95,9 +95,15 @@ public sealed class Script
             }
             case "wheel": return S(ScriptOp.Wheel, Nums(3, 3, "X Y DELTA"));
             case "key":
-                if (parts.Length != 2) throw Bad("expected key escape");
-                if (!parts[1].Equals("escape", StringComparison.OrdinalIgnoreCase)) throw Bad($"unknown key '{parts[1]}' (the one key is escape)");
-                return S(ScriptOp.KeyEscape, Array.Empty<float>());
+            {
+                var names = string.Join(", ", Enum.GetNames<Key>().Select(n => n.ToLowerInvariant()));
+                if (parts.Length != 2) throw Bad("expected key NAME (" + names + ")");
+                if (parts[1].Equals("escape", StringComparison.OrdinalIgnoreCase)) return S(ScriptOp.KeyEscape, Array.Empty<float>());
+                if (!Enum.TryParse<Key>(parts[1], true, out var key) || !Enum.IsDefined(key) || int.TryParse(parts[1], out _))
+                    throw Bad($"unknown key '{parts[1]}' (the keys are {names})");
+                return S(ScriptOp.Key, Array.Empty<float>(), key.ToString());
+            }
+            case "type": return S(ScriptOp.Type, Array.Empty<float>(), Rest("TEXT"));
             case "wait":
             {
                 var n = Nums(1, 1, "SECONDS");
@@ -216,6 +222,10 @@ public sealed class ScriptRunner
                     break;
                 case ScriptOp.KeyEscape:
                     Input.PressKey(Key.Escape); yield return true; break;
+                case ScriptOp.Key:
+                    Input.PressKey(Enum.Parse<Key>(s.Arg!)); yield return true; break;
+                case ScriptOp.Type:
+                    Input.TypeText(s.Arg!); yield return true; break;
                 case ScriptOp.Wait:
                 {
                     double waited = 0;

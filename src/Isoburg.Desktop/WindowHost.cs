@@ -112,6 +112,8 @@ public sealed class WindowHost : IScriptHost
         _renderer = renderer;
         var ground = new GroundCache();
         renderer.Ground = ground;
+        using var index = new SpatialIndex();
+        renderer.Index = index;
         var bench = o.Bench ? new BenchStats(o.Frames!.Value) : null;
         var notifier = new DbusNotifier();
         // only a player's own session idles in the background; scripted and measured runs go at full pace
@@ -184,7 +186,8 @@ public sealed class WindowHost : IScriptHost
             if (bench != null)
             {
                 err.WriteLine(bench.AllocationLine());
-                Console.Out.WriteLine(bench.Line());
+                var figures = hooks.BenchFigures();
+                Console.Out.WriteLine(figures.Length > 0 ? bench.Line() + " " + figures : bench.Line());
             }
             if (!Program.DumpState(o, hooks, err)) exit = 1;
         }

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Security.Cryptography;
+using System.Text;
 using Microsoft.AspNetCore.Identity;
 
 namespace Isoburg.Services;
@@ -13,14 +15,27 @@ public sealed class Accounts(IGameStore store, ServicesOptions options, TimeProv
 
     public const int NameMin = 3, NameMax = 24, PasswordMin = 6, PasswordMax = 128;
 
-    /// <summary>Letters and digits of any script, and _ - . inside; no spaces, no control characters.</summary>
+    /// <summary>
+    /// Letters and digits of any script with their marks (Thai vowels, Korean and Indic signs), and
+    /// _ - . ; no spaces, no control characters; a mark never comes first. Check the normalized name.
+    /// </summary>
     public static string? NameProblem(string? name)
     {
         if (string.IsNullOrEmpty(name) || name.Length < NameMin || name.Length > NameMax) return $"name must be {NameMin} to {NameMax} characters";
-        foreach (var ch in name)
-            if (!char.IsLetterOrDigit(ch) && ch != '_' && ch != '-' && ch != '.') return "name may hold only letters, digits, '_', '-' and '.'";
+        for (int i = 0; i < name.Length; i++)
+        {
+            var c = char.GetUnicodeCategory(name, i);
+            bool mark = c is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark;
+            if (mark && i == 0) return "a name cannot start with a mark";
+            if (char.IsSurrogate(name[i])) return "name may hold only letters, digits, '_', '-' and '.'";
+            if (!char.IsLetterOrDigit(name[i]) && !mark && name[i] != '_' && name[i] != '-' && name[i] != '.')
+                return "name may hold only letters, digits, '_', '-' and '.'";
+        }
         return null;
     }
+
+    /// <summary>One spelling per name: the same letters typed on two keyboards are one account.</summary>
+    public static string Normalize(string name) => name.Normalize(NormalizationForm.FormC);
 
     public static string? PasswordProblem(string? password) =>
         string.IsNullOrEmpty(password) || password.Length < PasswordMin || password.Length > PasswordMax
@@ -54,7 +69,8 @@ public sealed class Accounts(IGameStore store, ServicesOptions options, TimeProv
     async Task<string> NewToken(long playerId)
     {
         var token = Base64Url(RandomNumberGenerator.GetBytes(32));
-        await store.AddToken(TokenHash(token), playerId, clock.GetUtcNow().UtcDateTime.AddDays(options.TokenDays));
+        var now = clock.GetUtcNow().UtcDateTime;
+        await store.AddToken(TokenHash(token), playerId, now.AddDays(options.TokenDays), now);
         return token;
     }
 

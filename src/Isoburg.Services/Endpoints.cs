@@ -42,10 +42,11 @@ public static partial class Endpoints
         {
             var (c, err) = await Body.Read<Credentials>(ctx, o.SmallBodyBytes);
             if (err != null) return err;
-            var problem = Accounts.NameProblem(c!.Name) ?? Accounts.PasswordProblem(c.Password);
+            var name = c!.Name == null ? null : Accounts.Normalize(c.Name);
+            var problem = Accounts.NameProblem(name) ?? Accounts.PasswordProblem(c.Password);
             if (problem != null) return Body.Error(400, problem);
-            var token = await accounts.Create(c.Name!, c.Password!);
-            return token == null ? Body.Error(409, "name taken") : Results.Json(new { token, name = c.Name }, statusCode: 201);
+            var token = await accounts.Create(name!, c.Password!);
+            return token == null ? Body.Error(409, "name taken") : Results.Json(new { token, name }, statusCode: 201);
         }).RequireRateLimiting(SignInLimit);
 
         app.MapPost("/sessions", async (HttpContext ctx) =>
@@ -54,7 +55,7 @@ public static partial class Endpoints
             if (err != null) return err;
             if (string.IsNullOrEmpty(c!.Name) || string.IsNullOrEmpty(c.Password) || c.Name.Length > 64 || c.Password.Length > Accounts.PasswordMax)
                 return Body.Error(400, "name and password needed");
-            var r = await accounts.SignIn(c.Name, c.Password);
+            var r = await accounts.SignIn(Accounts.Normalize(c.Name), c.Password);
             return r == null ? Body.Error(401, "wrong name or password") : Results.Json(new { token = r.Value.token, name = r.Value.name });
         }).RequireRateLimiting(SignInLimit);
 

@@ -19,7 +19,8 @@ public interface IGameStore : IDisposable
     Task<PlayerRecord?> FindPlayer(string name);
     Task SetPasswordHash(long playerId, string passwordHash);
 
-    Task AddToken(string tokenHash, long playerId, DateTime expires);
+    /// <summary>Keeps a new sign-in and forgets the player's sign-ins that have run out.</summary>
+    Task AddToken(string tokenHash, long playerId, DateTime expires, DateTime now);
     /// <summary>The player a token hash belongs to, when it has not expired.</summary>
     Task<PlayerRecord?> PlayerByToken(string tokenHash, DateTime now);
     Task DeleteToken(string tokenHash);

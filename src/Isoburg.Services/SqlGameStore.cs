@@ -67,8 +67,12 @@ public abstract class SqlGameStore : IGameStore
     public Task SetPasswordHash(long playerId, string passwordHash) =>
         Execute("UPDATE players SET password_hash = @h WHERE id = @p", ("@h", passwordHash), ("@p", playerId));
 
-    public Task AddToken(string tokenHash, long playerId, DateTime expires) =>
-        Execute("INSERT INTO tokens (token_hash, player_id, expires) VALUES (@h, @p, @e)", ("@h", tokenHash), ("@p", playerId), ("@e", Ms(expires)));
+    public async Task AddToken(string tokenHash, long playerId, DateTime expires, DateTime now)
+    {
+        // The player's run-out sign-ins go as a new one comes, so the table does not grow for ever.
+        await Execute("DELETE FROM tokens WHERE player_id = @p AND expires <= @now", ("@p", playerId), ("@now", Ms(now)));
+        await Execute("INSERT INTO tokens (token_hash, player_id, expires) VALUES (@h, @p, @e)", ("@h", tokenHash), ("@p", playerId), ("@e", Ms(expires)));
+    }
 
     public async Task<PlayerRecord?> PlayerByToken(string tokenHash, DateTime now)
     {

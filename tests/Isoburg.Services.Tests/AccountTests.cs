@@ -40,6 +40,22 @@ public class AccountTests
         Assert.NotNull(await s.Server.Store.PlayerByToken(Accounts.TokenHash(token), DateTime.UtcNow));
     }
 
+    [Theory, MemberData(nameof(TestServer.Stores), MemberType = typeof(TestServer))]
+    public async Task A_run_out_sign_in_no_longer_works_and_is_forgotten_at_the_next(string store)
+    {
+        await using var s = await TestServer.Start(store);
+        await s.NewPlayer("Old_Timer");
+        var st = s.Server.Store;
+        var id = (await st.FindPlayer("Old_Timer"))!.Id;
+        var now = DateTime.UtcNow;
+        await st.AddToken("OLD", id, now.AddMinutes(-1), now.AddMinutes(-2));
+        Assert.Null(await st.PlayerByToken("OLD", now));
+        Assert.NotNull(await st.PlayerByToken("OLD", now.AddMinutes(-2)));
+        await st.AddToken("NEW", id, now.AddDays(1), now);
+        Assert.Null(await st.PlayerByToken("OLD", now.AddMinutes(-2)));
+        Assert.NotNull(await st.PlayerByToken("NEW", now));
+    }
+
     public static IEnumerable<object?[]> BadAccounts() => new[]
     {
         new object?[] { "ab", "secret-pass" },               // name too short
@@ -68,7 +84,13 @@ public class AccountTests
         await using var s = await TestServer.Start("sqlite");
         await s.NewPlayer("시장님");
         await s.NewPlayer("Мэр_города");
+        await s.NewPlayer("นายกเมือง");                 // Thai vowel signs are marks, not letters
+        await s.NewPlayer("Jos\u00e9_M");
         Assert.Equal(200, (await s.Post("/sessions", new { name = "시장님", password = "secret-pass" })).Code);
+        // The same name typed with a combining accent is the same account.
+        Assert.Equal(409, (await s.Post("/accounts", new { name = "Jose\u0301_M", password = "secret-pass" })).Code);
+        Assert.Equal(200, (await s.Post("/sessions", new { name = "Jose\u0301_M", password = "secret-pass" })).Code);
+        Assert.Equal(400, (await s.Post("/accounts", new { name = "\u0e37abc", password = "secret-pass" })).Code);
     }
 
     [Fact]

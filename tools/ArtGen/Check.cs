@@ -40,7 +40,7 @@ public static class Check
                      "button_yellow", "button_red", "button_grey", "button_close", "bar_back", "bar_fill", "loading_basic", "loading_tuto", "logo" })
             Need(ui, n);
         for (int g = 1; g <= 4; g++) { Need(ui, $"Grade_{g}"); Need(ui, $"CardBack_{g}"); }
-        for (int k = 0; k < 4; k++) { Need(map, $"Car_{k}"); Need(map, $"arrow_{k}"); }
+        for (int k = 0; k < 4; k++) { Need(building, $"Car_{k}"); Need(map, $"arrow_{k}"); }
         for (int s = 1; s <= 3; s++)
             foreach (var n in new[] { "ready_", "ready_box_", "ghost_ok_", "ghost_no_" })
             {

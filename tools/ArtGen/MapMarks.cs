@@ -235,9 +235,19 @@ public static class MapMarks
             c.DrawCircle(28, 42, 4.5f, e);
         }));
         s.Add("mayor", Draw(44, 72, Mayor));
-
-        for (int d = 0; d < 4; d++) s.Add($"Car_{d}", Car(d));
         return s;
+    }
+
+    /// <summary>
+    /// The cars, in the buildings' sheet: they are drawn in among the buildings, and pictures of
+    /// another sheet there would break the batch at every car.
+    /// </summary>
+    public static void Cars(Sheet s)
+    {
+        for (int d = 0; d < 4; d++) s.Add($"Car_{d}", Car(d, 0));
+        // More colours so a busy city does not look like one car copied.
+        for (int k = 1; k < 4; k++)
+            for (int d = 0; d < 4; d++) s.Add($"Car_{d}_{k}", Car(d, k));
     }
 
     // The mayor greets the player from the steps of the city hall.
@@ -426,12 +436,12 @@ public static class MapMarks
         return res;
     }
 
-    static SKBitmap Car(int slot)
+    static SKBitmap Car(int slot, int colour)
     {
         // Slot = direction of travel: 0 = +y (up-left), 1 = +x (up-right), 2 = -x (down-left), 3 = -y (down-right).
         var g = new Iso(1, 100);
         var cols = new[] { H("#e63946"), H("#3a86ff"), H("#ffbe0b"), H("#2a9d8f") };
-        var c = cols[0];
+        var c = cols[colour];
         bool alongX = slot is 1 or 2;
         float lx = alongX ? 0.34f : 0.17f, ly = alongX ? 0.17f : 0.34f;
         float x0 = 0.5f - lx / 2, y0 = 0.5f - ly / 2;

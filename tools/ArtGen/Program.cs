@@ -34,6 +34,7 @@ foreach (var def in Buildings.All())
 }
 
 var map = MapMarks.Build();
+MapMarks.Cars(building);
 var ui = UiKit.Build(building, tile);
 Cards.Build(ui);
 

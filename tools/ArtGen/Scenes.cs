@@ -177,7 +177,8 @@ public static class Scenes
         Mark("gold_marker", w / 2f - 180, h - 380);
         Mark("heart_marker", w / 2f + 40, h - 420);
         Mark("income_bar_back", w / 2f + 200, h - 300);
-        Mark("Car_1", w / 2f - 2 * 50 + 50 * 3, h - 80 - 25 * 5);
+        var car = building.Find("Car_1")!;
+        c.DrawBitmap(car, w / 2f - 2 * 50 + 50 * 3 - car.Width / 2f, h - 80 - 25 * 5 - car.Height / 2f);
         using (var fs = File.Create(path)) b.Encode(fs, SKEncodedImageFormat.Png, 100);
         Console.WriteLine($"preview: {path}");
     }

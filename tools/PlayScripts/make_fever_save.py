@@ -10,7 +10,9 @@ past = "12/22/2026 20:00:00"
 zero = "01/01/0001 00:00:00"
 
 store = {"FIRSTGAME": 0, "PLAYER_LEVEL_": 3, "PLAYER_EXP_": 0, "GOLD": 5000, "CASH": 100, "BGM": 1, "EFFECTSOUND": 1,
-         "PLAYER_STAGE": 0, "IS_FEVERTIME": 0, "FEVERPOINT": 94, "LANG_": 1, "IS_TUTORIAL_INTRO": 0, "IS_TUTORIAL_START": 0}
+         "PLAYER_STAGE": 0, "IS_FEVERTIME": 0, "FEVERPOINT": 94, "LANG_": 1, "IS_TUTORIAL_INTRO": 0, "IS_TUTORIAL_START": 0,
+         # today's gift taken and tomorrow's reserved, so no gift popup covers the walk-through
+         "DAILY_GET_DATE": "12/23/2026 19:00:00", "IS_DAILY_GET": 1, "IS_DAILY_RESERVATION": 1}
 for i in range(19):
     store[f"STREET_STATE_0_{i}"] = 4 if i == 0 else (1 if i in (1, 2, 3, 4) else 0)
     store[f"STREET_OPEN_TIME_0_{i}"] = past if i == 0 else zero

@@ -40,8 +40,8 @@ def quest_reward(line, p):
     if p % 5 == 4:
         return "NormalBox", 1 + p // 10
     if p % 3 == 2:
-        return "CASH", int(round((4 + 2 * p) * w))
-    return "GOLD", tg.nice(150 * w * 1.45 ** p)
+        return "CASH", int(round((2 + p) * w))
+    return "GOLD", tg.nice(100 * w * 1.32 ** p)
 
 
 def quest_rows():

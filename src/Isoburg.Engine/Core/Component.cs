@@ -31,6 +31,8 @@ public abstract class Component
     internal bool Awoken;
     internal bool Started;
     internal bool Destroyed;
+    /// <summary>True once the component (or its object) was destroyed.</summary>
+    public bool IsDestroyed => Destroyed;
 
     internal void Attach(GameObject go) { GameObject = go; }
 

@@ -15,6 +15,8 @@ public sealed record GameOptions
     public DateTime? Clock { get; init; }
     /// <summary>A benchmark run: the game may fill the map.</summary>
     public bool Bench { get; init; }
+    /// <summary>Parts of the game a benchmark run switches off, by the game's own names.</summary>
+    public IReadOnlySet<string> Off { get; init; } = new HashSet<string>();
 }
 
 /// <summary>The game as the host sees it. The game implements it; hosts and scripts call only this.</summary>
@@ -31,6 +33,9 @@ public interface IGameHooks
 
     /// <summary>A JSON snapshot of the game state (wallet, level, UI state, streets, buildings).</summary>
     string DumpStateJson();
+
+    /// <summary>Figures the game adds to the benchmark line ("name=value ...", or empty).</summary>
+    string BenchFigures() => "";
 
     /// <summary>Called once when the host stops, after the last frame (removes what a run made for itself).</summary>
     void Exit() { }

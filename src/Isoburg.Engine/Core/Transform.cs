@@ -16,9 +16,32 @@ public sealed class Transform
     public int ChildCount => _children.Count;
     public Transform GetChild(int i) => _children[i];
 
+    Vector3 _localPosition, _localScale = Vector3.One;
+    /// <summary>Queued in <see cref="Placements"/> since the host last looked.</summary>
+    internal bool Moved;
+
     /// <summary>Position relative to the parent, in world units (UI: reference pixels, y down).</summary>
-    public Vector3 LocalPosition { get; set; }
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (value == _localPosition) return;
+            _localPosition = value;
+            if (Placements.Tracking && !Moved) Placements.Mark(this);
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            if (value == _localScale) return;
+            _localScale = value;
+            if (Placements.Tracking && !Moved) Placements.Mark(this);
+        }
+    }
     /// <summary>Rotation in degrees, counter-clockwise on screen.</summary>
     public float LocalRotation { get; set; }
 
@@ -66,6 +89,7 @@ public sealed class Transform
         _parent = parent;
         parent?._children.Add(this);
         World.OnReparented(GameObject, wasRoot, parent == null);
+        if (Placements.Tracking && !Moved) Placements.Mark(this);
     }
 
     /// <summary>Index among the parent's children (drawing order of UI siblings).</summary>

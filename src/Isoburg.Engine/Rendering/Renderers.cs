@@ -21,7 +21,19 @@ public abstract class Renderer : Component, IRegistered
 /// <summary>Draws one picture at the object's world position (centre pivot by default).</summary>
 public sealed class SpriteRenderer : Renderer
 {
-    public Sprite? Sprite { get; set; }
+    Sprite? _sprite;
+
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            if (value == _sprite) return;
+            _sprite = value;
+            // a new picture may have a new size: its bounds move
+            if (Placements.Tracking && GameObject != null && !Transform.Moved) Placements.Mark(Transform);
+        }
+    }
     public bool FlipX { get; set; }
 
     public override bool TryGetBounds(out Vector4 b)
@@ -64,9 +76,9 @@ public static class Renderers
     static bool _dirty;
     public static int Version { get; private set; }
 
-    internal static void Add(Renderer r) { _all.Add(r); Version++; }
+    internal static void Add(Renderer r) { _all.Add(r); Version++; if (Placements.Tracking) Placements.Added(r); }
     internal static void Remove(Renderer r) { _dirty = true; Version++; }
-    internal static void Clear() { _all.Clear(); Version++; }
+    internal static void Clear() { _all.Clear(); Version++; Placements.Reset(); }
 
     /// <summary>The live renderers (destroyed ones are dropped lazily).</summary>
     public static List<Renderer> All
@@ -76,5 +88,43 @@ public static class Renderers
             if (_dirty) { _all.RemoveAll(static r => r.Destroyed); _dirty = false; }
             return _all;
         }
+    }
+}
+
+/// <summary>
+/// What moved in the world since the host last asked: transforms whose position, scale or parent
+/// changed (their whole subtree moved with them), pictures that changed, renderers added. Kept only
+/// while a host tracks them (a window keeps a spatial index of the map's pictures with it), so
+/// headless runs pay nothing.
+/// </summary>
+public static class Placements
+{
+    static readonly List<Transform> _moved = new();
+    static readonly List<Renderer> _added = new();
+
+    /// <summary>Set by a host that reads the changes every frame.</summary>
+    public static bool Tracking { get; set; }
+    /// <summary>Bumps when every renderer went away (a new world): an index starts over.</summary>
+    public static int Generation { get; private set; }
+
+    internal static void Mark(Transform t) { t.Moved = true; _moved.Add(t); }
+    internal static void Added(Renderer r) => _added.Add(r);
+
+    internal static void Reset()
+    {
+        foreach (var t in _moved) t.Moved = false;
+        _moved.Clear();
+        _added.Clear();
+        Generation++;
+    }
+
+    /// <summary>Hands the changes over and forgets them.</summary>
+    public static void Take(List<Transform> moved, List<Renderer> added)
+    {
+        foreach (var t in _moved) t.Moved = false;
+        moved.AddRange(_moved);
+        added.AddRange(_added);
+        _moved.Clear();
+        _added.Clear();
     }
 }

@@ -17,11 +17,13 @@ public class UITextField : UIElement
 
     /// <summary>The label that shows the text, the caret and the placeholder.</summary>
     public UIText? Label { get; set; }
-    public string Placeholder { get; set; } = "";
+    public string Placeholder { get => _placeholder; set { _placeholder = value ?? ""; _dirty = true; } }
+    string _placeholder = "";
     public Color TextColor { get; set; } = new(60, 45, 30);
     public Color PlaceholderColor { get; set; } = new(150, 140, 130);
     /// <summary>Shows one '*' per character.</summary>
-    public bool Password { get; set; }
+    public bool Password { get => _password; set { _password = value; _dirty = true; } }
+    bool _password;
     public int MaxLength { get; set; } = 64;
     /// <summary>Where Tab goes.</summary>
     public UITextField? Next { get; set; }
@@ -159,10 +161,10 @@ public class UITextField : UIElement
     {
         _dirty = false;
         if (Label == null) return;
-        var shown = Password ? new string('*', CountChars(_text)) : _text;
+        var shown = _password ? new string('*', CountChars(_text)) : _text;
         if (Focused == this)
         {
-            int caretAt = Password ? CountChars(_text[.._caret]) : _caret;
+            int caretAt = _password ? CountChars(_text[.._caret]) : _caret;
             _withCaret = shown.Insert(caretAt, "|");
             _withoutCaret = shown;
             Label.Text = _caretOn ? _withCaret : _withoutCaret;
@@ -170,7 +172,7 @@ public class UITextField : UIElement
         }
         else if (_text.Length == 0)
         {
-            Label.Text = Placeholder;
+            Label.Text = _placeholder;
             Label.Color = PlaceholderColor;
         }
         else

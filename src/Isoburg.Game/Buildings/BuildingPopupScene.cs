@@ -164,7 +164,7 @@ public static class BuildingPopupScene
         var (go, panel) = PopupScene.Frame(parent, "BuildingOpenPopup", new Vector2(580, 640));
         var p = go.AddComponent<BuildingOpenPopup>();
         p.obj_Panel = panel;
-        p.Open_Sound = SOUNDLIST.SE_Popup_Open;
+        p.Open_Sound = SOUNDLIST.SE_Building_Open;
         var pt = panel.Transform;
         UIKit.Image(pt, "Title_Back", "popup_title", Top, new Vector2(0, -20), new Vector2(400, 76), sliced: true);
         Text(pt, "text_Title", UIKit.Key("Construction_Title"), Top, new Vector2(0, -16), new Vector2(380, 60), 32, Color.White, true);

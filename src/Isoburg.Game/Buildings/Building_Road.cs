@@ -1,3 +1,4 @@
+using System.Numerics;
 using Isoburg.Engine;
 
 namespace Isoburg.Game;
@@ -11,7 +12,27 @@ public class Building_Road : Building_Base
     public bool Is_Demolish_Ready;
     public GameObject? obj_Remove_Gride;
     public GameObject? obj_Road_Grid;
-    public Transform[] Car_Position = Array.Empty<Transform>();
+
+    /// <summary>How far a lane lies right of the road's middle, in tile widths.</summary>
+    public const float LANE_OFFSET = 0.16f;
+
+    /// <summary>
+    /// Lane points of a piece, one per direction a car may head, from the drawn diamond's centre:
+    /// each on the right of its way (0 = +y, 1 = +x, 2 = −x, 3 = −y; a tile step in x is (0.5, 0.25)).
+    /// </summary>
+    public static readonly Vector3[] Car_Position =
+    {
+        new(0.5f * LANE_OFFSET, 0.25f * LANE_OFFSET, 0),    // heading +y: right is +x
+        new(0.5f * LANE_OFFSET, -0.25f * LANE_OFFSET, 0),   // heading +x: right is −y
+        new(-0.5f * LANE_OFFSET, 0.25f * LANE_OFFSET, 0),   // heading −x: right is +y
+        new(-0.5f * LANE_OFFSET, -0.25f * LANE_OFFSET, 0),  // heading −y: right is −x
+    };
+
+    /// <summary>Centre of a tile's drawn diamond, in the tiles' local space.</summary>
+    public static Vector3 Ground_Centre(Tile tile) => tile.Transform.LocalPosition - new Vector3(0, MapScene.Diamond_Drop, 0);
+
+    /// <summary>Lane point <paramref name="direction"/> of the road on <paramref name="tile"/>, in the tiles' local space.</summary>
+    public static Vector3 Lane_Point(Tile tile, int direction) => Ground_Centre(tile) + Car_Position[direction & 3];
 
     /// <summary>A preview piece of the road tool, not a placed road.</summary>
     public bool IsPreview;

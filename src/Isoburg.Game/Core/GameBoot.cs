@@ -41,6 +41,7 @@ public sealed class GameBoot : IGameHooks
         GameHooks.Current = this;
         if (options.Lang != null) LangManager.DeviceLanguage = options.Lang;
         BuildingBench.Requested = options.Bench;
+        DecoObjManager.Traffic_Off = options.Off.Contains("traffic");
         RegisterScenes();
         if (options.Bench)
         {
@@ -174,8 +175,87 @@ public sealed class GameBoot : IGameHooks
                 w.WriteEndObject();
             }
             w.WriteEndArray();
+            var traffic = World.FindObjectOfType<DecoObjManager>();
+            if (traffic != null) w.WriteNumber("Cars", traffic.Car_Using_Num);
+            Write_Tappable(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());
+    }
+
+    public string BenchFigures()
+    {
+        var traffic = World.FindObjectOfType<DecoObjManager>();
+        return "cars=" + (traffic?.Car_Using_Num ?? 0).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// Every object a tap would reach now (buttons and touch areas on screen, and world touch shapes
+    /// other than the ground tiles), with its path and rectangle in reference pixels, for script writers.
+    /// </summary>
+    static void Write_Tappable(Utf8JsonWriter w)
+    {
+        var screen = new Rect(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        w.WriteStartArray("Tappable");
+        foreach (var el in World.FindObjectsOfType<UIElement>())
+        {
+            if (el is not (UIButton or UIEventTrigger) || !el.RaycastTarget || !el.IsActiveAndEnabled) continue;
+            if (el is UIButton { Interactable: false }) continue;
+            var canvas = el.GameObject.GetComponentInParent<Canvas>();
+            if (canvas == null || !canvas.IsActiveAndEnabled) continue;
+            var info = Layout.Of(el.GameObject);
+            var r = info.Screen;
+            if (info.Clipped) r = r.Intersect(info.Clip);
+            r = r.Intersect(screen);
+            if (r.Width <= 0 || r.Height <= 0) continue;
+            // Covered by something else that takes the touch (a popup's dimmer, a panel over it): not tappable.
+            var hit = PointerSystem.HitUI(r.Center);
+            if (hit == null || (hit != el.GameObject && !IsUnder(hit, el.GameObject))) continue;
+            Write_Rect(w, el.GameObject.Path, r);
+        }
+        var cam = Camera.Main;
+        if (cam != null && !cam.GameObject.IsDestroyed)
+            foreach (var col in World.FindObjectsOfType<PolygonCollider>())
+            {
+                if (!col.Enabled || col.Layer == TouchLayers.TileGrid || col.Points.Length < 3) continue;
+                var p = col.Transform.Position;
+                var s = col.Transform.LossyScale;
+                float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+                var c = Vector2.Zero;
+                foreach (var q in col.Points)
+                {
+                    var sp = cam.WorldToScreen(new Vector3(p.X + q.X * s.X, p.Y + q.Y * s.Y, 0));
+                    x0 = Math.Min(x0, sp.X); y0 = Math.Min(y0, sp.Y); x1 = Math.Max(x1, sp.X); y1 = Math.Max(y1, sp.Y);
+                    c += new Vector2(p.X + q.X * s.X, p.Y + q.Y * s.Y);
+                }
+                c /= col.Points.Length;
+                var r = new Rect(x0, y0, x1 - x0, y1 - y0).Intersect(screen);
+                if (r.Width <= 0 || r.Height <= 0) continue;
+                var at = cam.WorldToScreen(new Vector3(c, 0));
+                if (!screen.Contains(at) || PointerSystem.HitUI(at) != null) continue;
+                if (Physics2D.OverlapPoint(c, PointerSystem.Instance.WorldMask) != col) continue;
+                Write_Rect(w, col.GameObject.Path, r);
+            }
+        w.WriteEndArray();
+    }
+
+    static bool IsUnder(GameObject child, GameObject parent)
+    {
+        for (var t = child.Transform.Parent; t != null; t = t.Parent)
+            if (t.GameObject == parent) return true;
+        return false;
+    }
+
+    static void Write_Rect(Utf8JsonWriter w, string path, Rect r)
+    {
+        w.WriteStartObject();
+        w.WriteString("Path", path);
+        w.WriteStartArray("Rect");
+        w.WriteNumberValue(MathF.Round(r.X));
+        w.WriteNumberValue(MathF.Round(r.Y));
+        w.WriteNumberValue(MathF.Round(r.Width));
+        w.WriteNumberValue(MathF.Round(r.Height));
+        w.WriteEndArray();
+        w.WriteEndObject();
     }
 }

@@ -20,23 +20,29 @@ public sealed class CameraScoll : Singleton<CameraScoll>
     public float Zoom_Speed = 4f;
     public float Zoom_Max = 12f;
     public float Zoom_Min = 5f;
-    public float Const_Left_Max = -23.5f;
-    public float Const_Right_Max = 23.5f;
-    public float Const_Up_Max = 13f;
-    public float Const_Down_Max = -13f;
-    public float Left_Max = -23.5f;
-    public float Right_Max = 23.5f;
-    public float Up_Max = 13f;
-    public float Down_Max = -13f;
+    // The bounds are fitted to this island around the map's centre (the world origin): at every size,
+    // pushed to any side or corner, the view stays about two-thirds land, and zoomed in every street
+    // tile can be brought on screen.
+    public float Const_Left_Max = -25.15f;
+    public float Const_Right_Max = 27.86f;
+    public float Const_Up_Max = 11.55f;
+    public float Const_Down_Max = -12.96f;
+    public float Left_Max = -25.15f;
+    public float Right_Max = 27.86f;
+    public float Up_Max = 11.55f;
+    public float Down_Max = -12.96f;
     public bool IsPossibleMove = false;
     public float Scroll_Block = 15f;
     public bool is_TwoTuch_On = false;
     public float orthoZoomSpeed = 0.003f;
     public GameObject? target;
-    public float x_Value = 0.9787f;
-    public float Up_Value = 0.97f;
-    public float Down_Value = 1.065f;
-    public float y_Value_Add = 0.008f;
+    public float x_Value = 0.9453f;
+    public float x_Left_Value = 0.9384f;
+    public float Up_Value = 0.9586f;
+    public float Down_Value = 0.9543f;
+    public float y_Value_Add = 0f;
+    /// <summary>The island is a diamond: towards a corner the view may go this far (in sums of the side bounds).</summary>
+    public float Corner_Value = 1.2f;
 
     /// <summary>The zoom axis moves a tenth per wheel notch.</summary>
     public const float Wheel_Axis_Per_Notch = 0.1f;
@@ -137,13 +143,10 @@ public sealed class CameraScoll : Singleton<CameraScoll>
         if (a != 0)
         {
             var step = a * Zoom_Speed;
+            // Kept within the limits: a fast spin sends many notches in one frame, and a size past
+            // them shows the sea around the island (or turns the map inside out).
             if ((step > 0 && cam.OrthographicSize > Zoom_Min) || (step <= 0 && cam.OrthographicSize < Zoom_Max))
-            {
-                // One step may pass a limit, but a burst of wheel notches in one frame must not
-                // turn the size negative (the map vanishes): the pass stays within half an axis unit.
-                float pass = 0.5f * Zoom_Speed;
-                cam.OrthographicSize = Math.Clamp(cam.OrthographicSize - step, Zoom_Min - pass, Zoom_Max + pass);
-            }
+                cam.OrthographicSize = Math.Clamp(cam.OrthographicSize - step, Zoom_Min, Zoom_Max);
             Update_Carmera_Move_Max();
         }
         if (pinch)
@@ -177,12 +180,16 @@ public sealed class CameraScoll : Singleton<CameraScoll>
     {
         if (MainCamera == null) return;
         double s = MainCamera.OrthographicSize;
-        Left_Max = (float)(Const_Left_Max * Math.Pow(x_Value, s - 1));
+        Left_Max = (float)(Const_Left_Max * Math.Pow(x_Left_Value, s - 1));
         Right_Max = (float)(Const_Right_Max * Math.Pow(x_Value, s - 1));
         Up_Max = (float)(Const_Up_Max * Math.Pow(Up_Value, s - 1));
         Down_Max = (float)(Const_Down_Max * (Math.Pow(Down_Value, s - 1) - y_Value_Add * s));
         var p = MainCamera.Transform.Position;
-        MainCamera.Transform.Position = new Vector3(Math.Clamp(p.X, Left_Max, Right_Max), Math.Clamp(p.Y, Down_Max, Up_Max), p.Z);
+        float x = Math.Clamp(p.X, Left_Max, Right_Max), y = Math.Clamp(p.Y, Down_Max, Up_Max);
+        // The corners of that box look past the island's sloping coasts: pull them in.
+        float k = Math.Abs(x) / (x > 0 ? Right_Max : -Left_Max) + Math.Abs(y) / (y > 0 ? Up_Max : -Down_Max);
+        if (k > Corner_Value) { x *= Corner_Value / k; y *= Corner_Value / k; }
+        MainCamera.Transform.Position = new Vector3(x, y, p.Z);
     }
 
     /// <summary>Moves the camera as near to a world point as the bounds allow.</summary>

@@ -35,6 +35,10 @@ public static class MapScene
         var sm = new GameObject("StreetManager", refs.Managers).AddComponent<StreetManager>();
         sm.tr_StreetParant = streetParent.Transform;
 
+        var carParent = new GameObject("CarParent", refs.World);
+        carParent.Transform.LocalPosition = Grid_Origin;
+        new GameObject("DecoObjManager", refs.Managers).AddComponent<DecoObjManager>().tr_parant = carParent.Transform;
+
         // Two fingers on the map must not reach the buttons underneath.
         var block = UIKit.FullScreen(refs.Top, "obj_Two_Touch_Block");
         block.RaycastTarget = true;

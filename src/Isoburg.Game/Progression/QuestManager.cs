@@ -12,6 +12,8 @@ public sealed class QuestManager : Singleton<QuestManager>
     /// <summary>Badges that mark a claimable quest reward (the Quests tab button).</summary>
     public List<GameObject> obj_Quest_Clear = new();
     public bool _isClear;
+    /// <summary>The quest list of the Quests tab (set by the scene builder; it lives on a page that is often hidden).</summary>
+    public QuestUI? Quest_UI;
 
     protected override void Awake()
     {
@@ -89,6 +91,6 @@ public sealed class QuestManager : Singleton<QuestManager>
         var gm = GameManager.Instance;
         gm.Player_QuestList[_index] = Math.Max(0, gm.Player_QuestList[_index]) + 1;
         GameDataManager.Instance.StartSavingGameData();
-        if (QuestUI.Exists) QuestUI.Instance.Update_All_obj();
+        Quest_UI?.Update_All_obj();
     }
 }

@@ -77,9 +77,6 @@ public static class QuestScene
         if (old != null) GameObject.Destroy(old.GameObject);
         var size = contents.GameObject.GetComponent<UIElement>()!.SizeDelta;
 
-        var help = UIKit.Button(frame, "Button_Help", null, () => PopupManager.Instance.Show_Tuto_Mission(), TL, new Vector2(12, 12), new Vector2(60, 60), "icon_help");
-        help.GetComponent<UIImage>()!.Type = ImageType.Simple;
-
         var scroll = new GameObject("Scroll_Quest", contents).AddComponent<UIScrollView>();
         scroll.Place(TL, Vector2.Zero, size);
         var content = new GameObject("Content", scroll.Transform).AddComponent<UIElement>();
@@ -91,7 +88,10 @@ public static class QuestScene
         list.tr_Parant = content.Transform;
         list.Scroll_Auto = ensure;
         page.AddComponent<Quest_Button_Auto>();
-        _ = qm;
+        qm.Quest_UI = list;
+
+        var help = UIKit.Button(frame, "Button_Help", null, list.Button_Help, TL, new Vector2(12, 12), new Vector2(60, 60), "icon_help");
+        help.GetComponent<UIImage>()!.Type = ImageType.Simple;
     }
 
     static void QuestBadge(UIManager ui, QuestManager qm)

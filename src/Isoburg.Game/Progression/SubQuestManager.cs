@@ -260,5 +260,5 @@ public sealed class SubQuestManager : Singleton<SubQuestManager>
     }
 
     /// <summary>Seeds the random source (tests).</summary>
-    internal void SetSeed(int seed) => _rng = new Random(seed);
+    public void SetSeed(int seed) => _rng = new Random(seed);
 }

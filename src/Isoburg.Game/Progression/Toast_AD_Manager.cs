@@ -150,5 +150,5 @@ public sealed class Toast_AD_Manager : Singleton<Toast_AD_Manager>
     }
 
     /// <summary>Seeds the random source (tests).</summary>
-    internal void SetSeed(int seed) => _rng = new Random(seed);
+    public void SetSeed(int seed) => _rng = new Random(seed);
 }

@@ -11,4 +11,7 @@ public interface ILocalNotifier
 
     /// <summary>Takes down what this number shows, if anything.</summary>
     void Close(int number);
+
+    /// <summary>A problem met since the last call, for the game's log (read on the main thread), or null.</summary>
+    string? Take_Problem() => null;
 }

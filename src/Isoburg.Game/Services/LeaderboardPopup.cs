@@ -53,6 +53,7 @@ public sealed class LeaderboardPopup : PopupBase
                 long score = me["score"]?.GetValue<long>() ?? 0;
                 if (text_Me != null) text_Me.Text = lang.Get_Text("Ranking_Me").Replace("@", My_Rank.ToString()) + "   " + Comma(score);
             }
+            else if (Entries.Count == 0 && text_Status != null) text_Status.Text = lang.Get_Text("Ranking_None");
             else if (text_Me != null) text_Me.Text = lang.Get_Text("Ranking_None");
         });
     }

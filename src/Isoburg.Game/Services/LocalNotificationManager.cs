@@ -58,6 +58,7 @@ public sealed class LocalNotificationManager : Singleton<LocalNotificationManage
 
     protected override void Update()
     {
+        if (Notifier?.Take_Problem() is { } problem) Log.Warn(problem);
         var now = GameClock.Now;
         for (int i = 0; i < Count; i++)
         {

@@ -69,9 +69,16 @@ public sealed class LoginPopup : PopupBase
     /// <summary>The server's rule for names, so the player hears it before sending.</summary>
     public static bool Name_Ok(string name)
     {
+        name = name.Normalize(System.Text.NormalizationForm.FormC);
         if (name.Length < 3 || name.Length > 24) return false;
-        foreach (var ch in name)
-            if (!char.IsLetterOrDigit(ch) && ch != '_' && ch != '-' && ch != '.') return false;
+        for (int i = 0; i < name.Length; i++)
+        {
+            var c = char.GetUnicodeCategory(name, i);
+            // Thai vowels and other combining signs belong to the letter before them.
+            bool mark = c is System.Globalization.UnicodeCategory.NonSpacingMark or System.Globalization.UnicodeCategory.SpacingCombiningMark;
+            if ((mark && i == 0) || char.IsSurrogate(name[i])) return false;
+            if (!char.IsLetterOrDigit(name[i]) && !mark && name[i] != '_' && name[i] != '-' && name[i] != '.') return false;
+        }
         return true;
     }
 

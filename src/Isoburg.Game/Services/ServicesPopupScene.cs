@@ -101,7 +101,7 @@ public static class ServicesPopupScene
             row.RaycastTarget = false;
             var rank = UIKit.Label(row.Transform, "text_Rank", "", Left, new Vector2(10, 4), new Vector2(60, 54), 28);
             var name = UIKit.Label(row.Transform, "text_Name", "", Left, new Vector2(80, 4), new Vector2(290, 54), 26, align: TextAnchor.MiddleLeft);
-            var score = UIKit.Label(row.Transform, "text_Score", "", new Vector2(1, 0), new Vector2(-14, 4), new Vector2(140, 54), 26, align: TextAnchor.MiddleRight);
+            var score = UIKit.Label(row.Transform, "text_Score", "", new Vector2(1, 0), new Vector2(-26, 4), new Vector2(140, 54), 26, align: TextAnchor.MiddleRight);
             p.Rows.Add((row.GameObject, rank, name, score));
             row.GameObject.SetActive(false);
         }

@@ -160,4 +160,31 @@ public sealed class SceneFlowTests : IDisposable
         Assert.Equal(19, root.GetProperty("Street_State").GetArrayLength());
         Assert.True(root.GetProperty("IsGameStart").GetBoolean());
     }
+
+    [Fact]
+    public void The_state_dump_lists_what_a_tap_would_reach_with_its_rectangle()
+    {
+        _f.BootToCity();
+        static Dictionary<string, float[]> Tappable()
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(Isoburg.Game.Core.GameBoot.Instance.DumpStateJson());
+            return doc.RootElement.GetProperty("Tappable").EnumerateArray().ToDictionary(
+                e => e.GetProperty("Path").GetString()!,
+                e => e.GetProperty("Rect").EnumerateArray().Select(v => v.GetSingle()).ToArray());
+        }
+        var city = Tappable();
+        var build = city.Single(k => k.Key.EndsWith("/Button_Build")).Value;
+        var button = World.FindObjectsOfType<UIButton>().Single(b => b.Name == "Button_Build").ScreenRect;
+        Assert.Equal(new[] { MathF.Round(button.X), MathF.Round(button.Y), MathF.Round(button.Width), MathF.Round(button.Height) }, build);
+        Assert.Contains(city.Keys, k => k.EndsWith("Street_0/Button_Open"));    // a world button
+        Assert.DoesNotContain(city.Keys, k => k.Contains("OptionPopup"));       // hidden
+
+        // With a popup open only its own buttons can be tapped.
+        PopupManager.Instance.Show_Option_Popup();
+        _f.Host.Wait(0.3f);
+        var popup = Tappable();
+        Assert.Contains(popup.Keys, k => k.EndsWith("OptionPopup/obj_Panel/Button_Close"));
+        Assert.DoesNotContain(popup.Keys, k => k.EndsWith("/Button_Build"));
+        Assert.DoesNotContain(popup.Keys, k => k.EndsWith("Street_0/Button_Open"));
+    }
 }

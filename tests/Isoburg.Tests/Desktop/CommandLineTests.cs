@@ -26,6 +26,7 @@ public class CommandLineTests
     [InlineData(new[] { "--dump-state", "/no/such/folder/state.json" }, "does not exist")]
     [InlineData(new[] { "--bench" }, "--bench needs --frames")]
     [InlineData(new[] { "--bench", "--frames", "5", "--headless" }, "--bench measures drawing")]
+    [InlineData(new[] { "--no-traffic" }, "--no-traffic is a --bench option")]
     [InlineData(new[] { "--script", "/no/such/script.txt" }, "--script /no/such/script.txt")]
     [InlineData(new[] { "--window-size", "1080" }, "--window-size 1080: expected WIDTHxHEIGHT")]
     [InlineData(new[] { "--window-size", "100x200" }, "at least 180x320")]

@@ -13,19 +13,73 @@ public class CameraTests
         w.Cam.Update_Carmera_Move_Max();
     }
 
+    /// <summary>The share of the screen that shows the island (not water), from a grid of points.</summary>
+    static float Land_Share(MapWorld w)
+    {
+        int land = 0, n = 0;
+        for (int i = 0; i < 24; i++)
+            for (int j = 0; j < 24; j++)
+            {
+                var p = w.Cam.MainCamera.ScreenToWorld(new Vector2((i + 0.5f) * 720 / 24, (j + 0.5f) * 1280 / 24));
+                float s = p.Y - MapScene.Grid_Origin.Y + MapScene.Diamond_Drop;
+                int x = (int)MathF.Round(p.X + 2 * s), y = (int)MathF.Round(2 * s - p.X);
+                var t = w.Tiles.Find_Tile(x, y);
+                n++;
+                if (t != null && t.Data.Index is not (1 or 2)) land++;
+            }
+        return land / (float)n;
+    }
+
     [Theory]
-    [InlineData(5f, -21.56f, 21.56f, 11.51f, -16.20f)]
-    [InlineData(12f, -18.54f, 18.54f, 9.30f, -24.74f)]
-    public void Bounds_follow_the_size(float size, float left, float right, float up, float down)
+    [InlineData(5f)]
+    [InlineData(8.29f)]
+    [InlineData(12f)]
+    public void Dragged_as_far_as_it_goes_to_any_side_the_view_stays_mostly_island(float size)
     {
         using var w = new MapWorld();
-        Put(w, size, 100, -100);
+        foreach (var (dx, dy) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (-1, 1), (1, -1), (-1, -1) })
+        {
+            Put(w, size);
+            // The finger moves the other way: the view goes (dx, dy) on screen.
+            var p = w.Cam.MainCamera.Transform.Position;
+            for (int i = 0; i < 80; i++)
+            {
+                w.Host.Drag(360 + dx * 150, 640 + dy * 250, 360 - dx * 150, 640 - dy * 250, 10);
+                var q = w.Cam.MainCamera.Transform.Position;
+                if (Vector3.Distance(p, q) < 1e-4f) break;   // as far as it goes
+                p = q;
+            }
+            Assert.True(Vector2.Distance(new Vector2(p.X, p.Y), Vector2.Zero) > 3f);
+            var share = Land_Share(w);
+            Assert.True(share > 0.6f, $"size {size}, pushed ({dx}, {dy}) to ({p.X:0.0}, {p.Y:0.0}): {share:P0} island");
+            Assert.Equal(size, w.Cam.MainCamera.OrthographicSize);
+        }
+    }
+
+    [Fact]
+    public void Zoomed_in_every_street_can_be_brought_on_screen()
+    {
+        using var w = new MapWorld();
+        foreach (var d in StreetManager.Instance.StreetDataList[0])
+            foreach (var (x, y) in new[] { (d.Start_x, d.Start_y), (d.End_x, d.End_y), (d.Start_x, d.End_y), (d.End_x, d.Start_y) })
+            {
+                var c = w.Tiles.Get_Tile(x, y).Get_Center();
+                Put(w, 5f, c.X, c.Y);
+                var on = w.Screen(new Vector3(c, 0));
+                Assert.True(on.X >= 0 && on.X <= 720 && on.Y >= 0 && on.Y <= 1280, $"street {d.index} tile ({x}, {y}) shows at {on}");
+            }
+    }
+
+    [Fact]
+    public void Bounds_shrink_as_the_view_widens()
+    {
+        using var w = new MapWorld();
+        Put(w, 5f, 100, -100);
         var c = w.Cam;
-        Assert.Equal(left, c.Left_Max, 2);
-        Assert.Equal(right, c.Right_Max, 2);
-        Assert.Equal(up, c.Up_Max, 2);
-        Assert.Equal(down, c.Down_Max, 2);
-        Assert.Equal(new Vector3(c.Right_Max, c.Down_Max, -500), c.MainCamera.Transform.Position);
+        var (l5, r5, u5, d5) = (c.Left_Max, c.Right_Max, c.Up_Max, c.Down_Max);
+        Put(w, 12f, 100, -100);
+        Assert.True(c.Left_Max > l5 && c.Right_Max < r5 && c.Up_Max < u5 && c.Down_Max > d5);
+        Assert.True(c.Left_Max < 0 && c.Right_Max > 0 && c.Up_Max > 0 && c.Down_Max < 0);
     }
 
     [Fact]
@@ -94,27 +148,27 @@ public class CameraTests
     }
 
     [Fact]
-    public void The_wheel_zooms_within_its_limits_but_a_step_may_pass_one()
+    public void The_wheel_zooms_within_its_limits_even_in_a_fast_spin()
     {
         using var w = new MapWorld();
         Put(w, 11f);
         w.Host.Wheel(360, 640, -5f); // five notches: axis -0.5
-        Assert.Equal(13f, w.Cam.MainCamera.OrthographicSize);
-        w.Host.Wheel(360, 640, -5f); // five notches: axis -0.5
-        Assert.Equal(13f, w.Cam.MainCamera.OrthographicSize); // zooming out stops past the limit
+        Assert.Equal(12f, w.Cam.MainCamera.OrthographicSize);
+        w.Host.Wheel(360, 640, -5f);
+        Assert.Equal(12f, w.Cam.MainCamera.OrthographicSize); // zooming out stops at the limit
         w.Host.Wheel(360, 640, 5f);
-        Assert.Equal(11f, w.Cam.MainCamera.OrthographicSize);
+        Assert.Equal(10f, w.Cam.MainCamera.OrthographicSize);
         Put(w, 5f);
         w.Host.Wheel(360, 640, 5f);
         Assert.Equal(5f, w.Cam.MainCamera.OrthographicSize); // at the inner limit zooming in stops
 
-        // A fast wheel sends many notches in one frame: the pass past a limit stays small.
+        // A fast wheel sends many notches in one frame.
         Put(w, 12f);
         w.Host.Wheel(360, 640, 40f);
-        Assert.Equal(3f, w.Cam.MainCamera.OrthographicSize);
+        Assert.Equal(5f, w.Cam.MainCamera.OrthographicSize);
         Put(w, 5f);
         w.Host.Wheel(360, 640, -40f);
-        Assert.Equal(14f, w.Cam.MainCamera.OrthographicSize);
+        Assert.Equal(12f, w.Cam.MainCamera.OrthographicSize);
     }
 
     [Fact]

@@ -50,6 +50,12 @@ public sealed class SoundPlayTests : IDisposable
         [SOUNDLIST.SE_Instant_Alarm] = (_ => { Street(1).State = STREETSTATE.OPEN_POSSIBLE; Street(1).StreetOpen_Gold(); PopupManager.Instance.ShowStreetOpenningPopup(Street(1)); },
             f => { f.Host.Wait(0.3f); f.Host.Tap(Button("Button_Cash_Opening").ScreenCenter); }),
         [SOUNDLIST.SE_Exp_Get] = (null, _ => GameManager.Instance.Increase_Exp(1)),
+        // A box opened: the box pops, the cards fall out one by one, the last one lands.
+        [SOUNDLIST.SE_Box_Open] = (null, f => { PopupManager.Instance.ShowBoxOpeningPopup(true); f.Host.Wait(4f); }),
+        [SOUNDLIST.SE_Card_List] = (null, f => { PopupManager.Instance.ShowBoxOpeningPopup(true); f.Host.Wait(4f); }),
+        [SOUNDLIST.SE_Box_Finish] = (null, f => { PopupManager.Instance.ShowBoxOpeningPopup(true); f.Host.Wait(6f); }),
+        [SOUNDLIST.SE_Card_Levelup] = (null, _ => PopupManager.Instance.ShowLevelupPopup(2)),
+        [SOUNDLIST.SE_Building_Open] = (_ => Place(BUILDING_TYPE.BUSINESS, 0, 42, 37), _ => PopupManager.Instance.Show_BuildingOpenPopup(Tile(42, 37).Building!)),
         [SOUNDLIST.Intro_BGM] = (null, _ => World.FindObjectOfType<IntroManager>()!.Clip_Title_Fade()),
         [SOUNDLIST.SE_Tutorial_ShipMove] = (_ => { GameManager.Instance.Is_Tuto_Intro = false; GameManager.Instance.Is_Tuto_Start = true; },
             _ => PopupManager.Instance.Show_LoadingPopup()),

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Isoburg.Desktop;
+using Isoburg.Engine;
+
+namespace Isoburg.Tests.Desktop;
+
+public class SpatialIndexTests : IDisposable
+{
+    readonly SpatialIndex _index;
+    readonly Sprite _small, _big;
+
+    public SpatialIndexTests()
+    {
+        World.Reset();
+        _index = new SpatialIndex();
+        var sheet = new SpriteSheet("t", "t.png", 1024, 1024);
+        _small = new Sprite("small", sheet, 0, 0, 100, 100);   // 1 × 1 world units
+        _big = new Sprite("big", sheet, 0, 0, 900, 900);       // 9 × 9
+    }
+
+    public void Dispose()
+    {
+        _index.Dispose();
+        World.Reset();
+    }
+
+    SpriteRenderer Picture(string name, Vector2 at, Transform? parent = null)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = new Vector3(at, 0);
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.Sprite = _small;
+        return sr;
+    }
+
+    List<string> Seen(float x0, float y0, float x1, float y1)
+    {
+        _index.Update();
+        var seen = new List<string>();
+        _index.Query(new Vector4(x0, y0, x1, y1), r => seen.Add(r.GameObject.Name));
+        seen.Sort(StringComparer.Ordinal);
+        return seen;
+    }
+
+    [Fact]
+    public void Finds_pictures_by_place_and_follows_what_moves()
+    {
+        var block = new GameObject("block");
+        Picture("a", new Vector2(0, 0));
+        Picture("b", new Vector2(20, 0));
+        var child = Picture("c", new Vector2(0, 0), block.Transform);
+        block.Transform.LocalPosition = new Vector3(-30, 0, 0);
+        Assert.Equal(new[] { "a" }, Seen(-2, -2, 2, 2));
+        Assert.Equal(new[] { "c" }, Seen(-32, -2, -28, 2));
+
+        // the parent moves: its picture moves with it
+        block.Transform.LocalPosition = new Vector3(20, 1, 0);
+        Assert.Equal(new[] { "b", "c" }, Seen(18, -2, 22, 3));
+        Assert.Empty(Seen(-32, -2, -28, 2));
+
+        // a larger picture reaches further; a scaled parent too
+        child.Sprite = _big;
+        Assert.Contains("c", Seen(24, 1, 24.2f, 1.2f));
+        block.Transform.LocalScale = new Vector3(0.1f, 0.1f, 1);
+        Assert.DoesNotContain("c", Seen(24, 1, 24.2f, 1.2f));
+
+        // reparenting counts as moving
+        child.Transform.SetParent(null);
+        Assert.Equal(new[] { "a", "c" }, Seen(-2, -2, 2, 2).Where(n => n != "block").ToArray());
+    }
+
+    [Fact]
+    public void New_and_destroyed_pictures_and_a_new_world_are_followed()
+    {
+        Picture("a", new Vector2(0, 0));
+        Assert.Equal(new[] { "a" }, Seen(-2, -2, 2, 2));
+        var late = Picture("late", new Vector2(1, 1));
+        Assert.Equal(new[] { "a", "late" }, Seen(-2, -2, 2, 2));
+        GameObject.Destroy(late.GameObject);
+        World.Step(1 / 60f);
+        Assert.Equal(new[] { "a" }, Seen(-2, -2, 2, 2));
+        World.Reset();
+        Picture("fresh", new Vector2(0, 0));
+        Assert.Equal(new[] { "fresh" }, Seen(-2, -2, 2, 2));
+    }
+
+    [Fact]
+    public void Text_is_visited_wherever_it_is()
+    {
+        var tm = new GameObject("timer").AddComponent<TextMesh>();
+        tm.Text = "0:30";
+        tm.Transform.LocalPosition = new Vector3(50, 50, 0);
+        Assert.Equal(new[] { "timer" }, Seen(-2, -2, 2, 2));
+    }
+}
