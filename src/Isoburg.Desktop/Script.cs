@@ -7,7 +7,7 @@ namespace Isoburg.Desktop;
 public enum ScriptOp
 {
     Tap, Press, Move, Release, Drag, Wheel, KeyEscape, Wait, Frames, AdvanceClock,
-    TapObject, TapTile, DragTiles, LookAtTile, Screenshot, Quit, Key, Type,
+    TapObject, TapTile, DragTiles, LookAtTile, Screenshot, Quit, Key, Type, PlayTutorial,
 }
 
 /// <summary>One checked script line.</summary>
@@ -145,6 +145,12 @@ public sealed class Script
                 if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw Bad("expected a .png file");
                 return S(ScriptOp.Screenshot, Array.Empty<float>(), full);
             }
+            case "play-tutorial":
+            {
+                var n = Ints(0, 1, "[N]");
+                if (n.Length == 1 && n[0] < 1) throw Bad("N must be at least 1");
+                return S(ScriptOp.PlayTutorial, n.Length == 1 ? n : new[] { 1f });
+            }
             case "quit":
                 if (parts.Length != 1) throw Bad("quit takes nothing");
                 return S(ScriptOp.Quit, Array.Empty<float>());
@@ -274,7 +280,36 @@ public sealed class ScriptRunner
                 case ScriptOp.Quit:
                     QuitRequested = true;
                     yield break;
+                case ScriptOp.PlayTutorial:
+                    foreach (var f in PlayGuide(s)) yield return f;
+                    break;
             }
+        }
+    }
+
+    /// <summary>Longest wait for the guidance to ask for an input, in game seconds.</summary>
+    public const float GuideWaitSeconds = 60f;
+
+    /// <summary>
+    /// Up to N times: waits until the game's guidance asks for an input and gives it through the pointer.
+    /// Stops early once the guidance has ended.
+    /// </summary>
+    IEnumerable<bool> PlayGuide(ScriptStep s)
+    {
+        if (_hooks.Guide().Action == GuideAction.None) throw Fail(s, "no tutorial is running");
+        for (int i = 0; i < s.I(0); i++)
+        {
+            double waited = 0;
+            GuideRequest r;
+            while ((r = _hooks.Guide()).Action == GuideAction.Wait)
+            {
+                if (waited >= GuideWaitSeconds) throw Fail(s, $"waited {GuideWaitSeconds:0} s at {r.Step} for the tutorial to ask for an input");
+                yield return true;
+                waited += Time.DeltaTime;
+            }
+            if (r.Action == GuideAction.None) yield break;
+            var moves = r.Action == GuideAction.Drag ? Drag(r.From, r.To, 30) : Tap(r.From);
+            foreach (var f in moves) yield return f;
         }
     }
 

@@ -70,7 +70,7 @@ public sealed class GameFixture : IDisposable
         return this;
     }
 
-    /// <summary>Boots and steps until play begins (loading screen and intro over).</summary>
+    /// <summary>Boots and steps until play begins (loading screen and intro over, a new player's tutorials skipped).</summary>
     public GameFixture BootToCity(string lang = "English")
     {
         Boot(lang);
@@ -80,8 +80,10 @@ public sealed class GameFixture : IDisposable
     /// <summary>
     /// Steps until play has begun and stays in the scene that is loaded. The end of the intro may load
     /// the scene again (a new player's intro city is cleared); the wait then goes on in the new scene.
+    /// Unless <paramref name="tutorial"/> is set, a new player's intro and main tutorial are skipped the
+    /// way the skip button ends them, so the test starts in free play.
     /// </summary>
-    public GameFixture WaitForCity(float maxSeconds = 40)
+    public GameFixture WaitForCity(float maxSeconds = 40, bool tutorial = false)
     {
         int frames = 0, max = (int)(maxSeconds * 60);
         while (true)
@@ -93,16 +95,27 @@ public sealed class GameFixture : IDisposable
                 // A reload asked for at the start of play happens at the end of that frame.
                 Host.Frames(2);
                 frames += 2;
-                if (GameManager.Instance == gm && gm.IsGameStart)
-                {
-                    if (!KeepDailyGift) SetGiftAside();
-                    return this;
-                }
-                continue;
+                if (GameManager.Instance != gm || !gm.IsGameStart) continue;
+                if (!tutorial && Skip_Tutorial(gm)) continue;
+                if (!KeepDailyGift) SetGiftAside();
+                return this;
             }
             Host.Frames(1);
             frames++;
         }
+    }
+
+    /// <summary>Ends a new player's running intro (with its reload) or main tutorial as a skip does; false when none runs.</summary>
+    static bool Skip_Tutorial(GameManager gm)
+    {
+        var tm = TutorialManager.Instance;
+        if (gm.Is_Tuto_Intro)
+        {
+            tm.Tuto_Intro_Skip();
+            return true;
+        }
+        if (tm.Is_Tuto_Main) { tm.Tuto_Skip(); return false; }
+        return false;
     }
 
     void SetGiftAside()

@@ -619,6 +619,7 @@ public static class UiKit
             using var w = Iso.Stroke(SKColors.White, 2);
             c.DrawCircle(64, 64, 50, w);
         }));
+        Tutorial.Add(s);
         s.Add("logo", Logo());
         s.Add("loading_basic", Scenes.Loading(building, tile, false));
         s.Add("loading_tuto", Scenes.Loading(building, tile, true));
@@ -761,7 +762,7 @@ public static class UiKit
     }
 
     // The tutorial guide: a young city planner with a hard hat and a rolled-up plan.
-    static void Helper(SKCanvas c, bool happy)
+    internal static void Helper(SKCanvas c, bool happy, Action<SKCanvas>? face = null)
     {
         var skin = H("#f5cfa8"); var shirt = H("#3a8ee6"); var hat = H("#ffc21a");
         using (var p = Iso.Fill(new SKColor(0, 0, 0, 50))) c.DrawOval(110, 292, 70, 8, p);
@@ -785,23 +786,27 @@ public static class UiKit
             c.DrawCircle(110, 118, 62, p);
         }
         using (var p = Iso.Fill(H("#6b4226"))) { c.DrawOval(56, 112, 10, 24, p); c.DrawOval(164, 112, 10, 24, p); }
-        // Eyes, cheeks, mouth.
-        using (var p = Iso.Fill(H("#2b2b33")))
+        // Eyes, cheeks, mouth (or another face).
+        if (face != null) face(c);
+        else
         {
-            if (happy)
+            using (var p = Iso.Fill(H("#2b2b33")))
             {
-                using var e = Iso.Stroke(H("#2b2b33"), 5);
-                c.DrawArc(new SKRect(74, 108, 98, 126), 200, 140, false, e);
-                c.DrawArc(new SKRect(122, 108, 146, 126), 200, 140, false, e);
+                if (happy)
+                {
+                    using var e = Iso.Stroke(H("#2b2b33"), 5);
+                    c.DrawArc(new SKRect(74, 108, 98, 126), 200, 140, false, e);
+                    c.DrawArc(new SKRect(122, 108, 146, 126), 200, 140, false, e);
+                }
+                else { c.DrawOval(86, 118, 7, 10, p); c.DrawOval(134, 118, 7, 10, p); }
             }
-            else { c.DrawOval(86, 118, 7, 10, p); c.DrawOval(134, 118, 7, 10, p); }
-        }
-        if (!happy) using (var p = Iso.Fill(SKColors.White)) { c.DrawCircle(88, 114, 2.5f, p); c.DrawCircle(136, 114, 2.5f, p); }
-        using (var p = Iso.Fill(H("#ff9fb0a0"))) { c.DrawOval(74, 140, 11, 7, p); c.DrawOval(146, 140, 11, 7, p); }
-        using (var p = Iso.Fill(H("#c2414f")))
-        {
-            if (happy) c.DrawArc(new SKRect(94, 132, 126, 162), 0, 180, true, p);
-            else { using var m = Iso.Stroke(H("#c2414f"), 4); c.DrawArc(new SKRect(98, 136, 122, 152), 20, 140, false, m); }
+            if (!happy) using (var p = Iso.Fill(SKColors.White)) { c.DrawCircle(88, 114, 2.5f, p); c.DrawCircle(136, 114, 2.5f, p); }
+            using (var p = Iso.Fill(H("#ff9fb0a0"))) { c.DrawOval(74, 140, 11, 7, p); c.DrawOval(146, 140, 11, 7, p); }
+            using (var p = Iso.Fill(H("#c2414f")))
+            {
+                if (happy) c.DrawArc(new SKRect(94, 132, 126, 162), 0, 180, true, p);
+                else { using var m = Iso.Stroke(H("#c2414f"), 4); c.DrawArc(new SKRect(98, 136, 122, 152), 20, 140, false, m); }
+            }
         }
         // Hard hat.
         using (var p = new SKPaint { IsAntialias = true })

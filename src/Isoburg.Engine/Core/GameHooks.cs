@@ -34,11 +34,32 @@ public interface IGameHooks
     /// <summary>A JSON snapshot of the game state (wallet, level, UI state, streets, buildings).</summary>
     string DumpStateJson();
 
+    /// <summary>What the game's own guidance asks the player to do now (scripts play it as a player would).</summary>
+    GuideRequest Guide() => GuideRequest.None;
+
     /// <summary>Figures the game adds to the benchmark line ("name=value ...", or empty).</summary>
     string BenchFigures() => "";
 
     /// <summary>Called once when the host stops, after the last frame (removes what a run made for itself).</summary>
     void Exit() { }
+}
+
+public enum GuideAction
+{
+    /// <summary>No guidance is running.</summary>
+    None,
+    /// <summary>Guidance runs but wants no input yet.</summary>
+    Wait,
+    /// <summary>Tap at <see cref="GuideRequest.From"/>.</summary>
+    Tap,
+    /// <summary>Press at From, move to <see cref="GuideRequest.To"/>, release.</summary>
+    Drag,
+}
+
+/// <summary>One input the guidance asks for; <see cref="Step"/> names the step for messages.</summary>
+public readonly record struct GuideRequest(GuideAction Action, string Step, Vector2 From = default, Vector2 To = default)
+{
+    public static GuideRequest None => new(GuideAction.None, "");
 }
 
 /// <summary>The registered game (null until the game sets it).</summary>

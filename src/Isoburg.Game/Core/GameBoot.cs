@@ -101,6 +101,13 @@ public sealed class GameBoot : IGameHooks
         return true;
     }
 
+    public GuideRequest Guide()
+    {
+        // The title comes before the game scene: its tutorial is still ahead.
+        if (World.SceneName == Test_Title.SceneName) return new GuideRequest(GuideAction.Wait, "title");
+        return World.FindObjectOfType<TutorialManager>() is { } tm ? tm.Guide_Request() : GuideRequest.None;
+    }
+
     public string DumpStateJson()
     {
         using var ms = new MemoryStream();
@@ -121,6 +128,8 @@ public sealed class GameBoot : IGameHooks
                 w.WriteBoolean("FirstGame", gm.FirstGame);
                 w.WriteBoolean("Is_Tuto_Intro", gm.Is_Tuto_Intro);
                 w.WriteBoolean("Is_Tuto_Start", gm.Is_Tuto_Start);
+                w.WriteBoolean("Is_Tuto_Type_Left", gm.Is_Tuto_Type.Any(t => t));
+                if (World.FindObjectOfType<TutorialManager>() is { } tm) w.WriteString("Tutorial", tm.Step_Name);
                 w.WriteBoolean("BGM", gm.BGM);
                 w.WriteBoolean("EffectSound", gm.EffectSound);
                 w.WriteString("Language", World.FindObjectOfType<LangManager>()?.CurrentLang.ToString() ?? gm.Language.ToString());

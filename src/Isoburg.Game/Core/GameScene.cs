@@ -47,6 +47,7 @@ public static class GameScene
         BuildingPopupScene.Build(refs);
         CardsScene.Build(refs);
         QuestScene.Build(refs);
+        TutorialScene.Build(refs);
 
         BuildIntro(refs, intro);
         var loading = BuildLoading(refs);

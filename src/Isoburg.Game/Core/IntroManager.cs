@@ -92,7 +92,7 @@ public sealed class IntroManager : Singleton<IntroManager>
         gm.IsGameStart = true;
         UIManager.Instance.Is_Possible_BackKey = true;
         obj_IntroRayer?.SetActive(false);
-        if (gm.Is_Tuto_Start || gm.Is_Tuto_Intro) TutorialManager.Instance.Init_TutorialManger();
+        if (gm.Is_Tuto_Start || gm.Is_Tuto_Intro) TutorialManager.Instance.Start_After_Intro();
         else DailyGiftManager.Instance.Init_DailyGiftManager();
     }
 }

@@ -175,4 +175,7 @@ public sealed class Middle_UI : Singleton<Middle_UI>
     }
 
     public void Button_Help() => PopupManager.Instance.Show_Tuto_AD();
+
+    /// <summary>The locked auto-collect button says when it opens.</summary>
+    public void Button_Lock_AD() => PopupManager.Instance.ShowNoticePopup(LangManager.Instance.Get_Text("Income_Locked"));
 }

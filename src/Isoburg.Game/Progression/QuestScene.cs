@@ -139,6 +139,9 @@ public static class QuestScene
         Pulse(b.GameObject, 1.0f, 1.06f);
         var done = UIKit.Rect(t, "obj_State_2", new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(118, 72));
         UIKit.Image(done.Transform, "img_Check", "check", Center, Vector2.Zero, new Vector2(64, 64));
+        // The clear: the row swells once as its reward flies off.
+        row.Ani_Clear = back.GameObject.AddComponent<AnimationPlayer>().Add(new AnimationClip(QuestUI_obj.CLEAR_CLIP, 0.3f)
+            .Track("", TrackProperty.Scale, new Keyframe(0, Vector3.One), new Keyframe(0.12f, new Vector3(1.04f, 1.12f, 1)), new Keyframe(0.3f, Vector3.One)));
         row.obj_State[0] = ing.GameObject;
         row.obj_State[1] = claim.GameObject;
         row.obj_State[2] = done.GameObject;
@@ -173,7 +176,7 @@ public static class QuestScene
         mid.obj_UsingTime_Auto_Get.SetActive(false);
         mid.obj_CoolTime_Auto_Get.SetActive(false);
 
-        var locked = UIKit.Button(bt, "Button_Lock_AD", null, () => PopupManager.Instance.ShowNoticePopup(LangManager.Instance.Get_Text("Income_Locked")),
+        var locked = UIKit.Button(bt, "Button_Lock_AD", null, mid.Button_Lock_AD,
             Top, new Vector2(0, 152), new Vector2(124, 124), UIKit.Pic.ButtonGrey);
         UIKit.Image(locked.Transform, "Icon", "icon_auto", Center, new Vector2(0, -12), new Vector2(74, 74)).Color = new Color(255, 255, 255, 120);
         UIKit.Image(locked.Transform, "img_Lock", "lock", Center, new Vector2(0, -12), new Vector2(50, 50));
@@ -217,7 +220,7 @@ public static class QuestScene
             .Track("", TrackProperty.Scale, new Keyframe(0, new Vector3(0.8f, 0.8f, 1)), new Keyframe(0.4f, new Vector3(1.1f, 1.1f, 1)), new Keyframe(0.8f, new Vector3(0.8f, 0.8f, 1))));
         glow.GameObject.AddComponent<PlayOnShow>().Clip = "Glow";
         glow.GameObject.SetActive(false);
-        var button = UIKit.Button(root.Transform, "Button_SubQuest", null, () => PopupManager.Instance.Show_SubQuestPopup(), Top, Vector2.Zero, new Vector2(110, 110), "subquest_marker");
+        var button = UIKit.Button(root.Transform, "Button_SubQuest", null, sq.Button_SubQuest, Top, Vector2.Zero, new Vector2(110, 110), "subquest_marker");
         button.GetComponent<UIImage>()!.Type = ImageType.Simple;
         button.GameObject.AddComponent<UI_Button_Block>();
         var done = UIKit.Image(button.Transform, "obj_Complete_Effect", "badge_alert", new Vector2(1, 0), new Vector2(6, -6), new Vector2(44, 44));

@@ -24,6 +24,8 @@ public sealed class QuestUI_obj : Component
     public QuestPieceData Quest = QuestPieceData.Finished();
     public QuestRewardData? Reward;
     public bool _isFirst = true;
+    public const string CLEAR_CLIP = "Quest_Clear";
+    public AnimationPlayer? Ani_Clear;
 
     public void Init_QuestUI_obj(int _index)
     {
@@ -78,6 +80,7 @@ public sealed class QuestUI_obj : Component
         if (State_Quest != QUEST_STATE.COMPLETE) return;
         AnalyticsManager.Instance.Start_Log_Event("Quest_Reward_" + Quest.QuestType + "_" + Quest.Index);
         if (Reward != null) RewardTable.Effect(Reward.RewardType, text_RewardNum, Reward.RewardValue);
+        Ani_Clear?.Play(CLEAR_CLIP);
         QuestManager.Instance.Reward(Reward, index);
     }
 

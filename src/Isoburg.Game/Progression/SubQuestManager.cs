@@ -130,6 +130,9 @@ public sealed class SubQuestManager : Singleton<SubQuestManager>
     void Set_Timer_Text()
     {
         if (text_Receive_Timer == null) return;
+        // The countdown is no text of a key.
+        var lt = text_Receive_Timer.GetComponent<LangText>();
+        if (lt != null) lt.Key = "";
         int s = Math.Clamp((int)RecevieTime.TotalSeconds, 0, RECEIVE_QUEST_TIME);
         text_Receive_Timer.Text = _countdown[s];
     }
@@ -169,13 +172,13 @@ public sealed class SubQuestManager : Singleton<SubQuestManager>
                     gm.SubQuest_Ing_Value = Ing_Value;
                     obj_Creat_Effect?.SetActive(false);
                     obj_Complete_Effect?.SetActive(true);
-                    Set_Text(LangManager.Instance.Get_Text("Quest_Alarm"));
+                    Set_Text("Quest_Alarm");
                     break;
                 case SUBQUEST_STATE.ING:
                     gm.SubQuest_Index = Ing_Quest.Index;
                     gm.SubQuest_Ing_Value = Ing_Value;
                     obj_Complete_Effect?.SetActive(false);
-                    Set_Text(LangManager.Instance.Get_Text("Playing"));
+                    Set_Text("Playing");
                     break;
                 case SUBQUEST_STATE.CREAT:
                     Creat_Now = true;
@@ -191,7 +194,8 @@ public sealed class SubQuestManager : Singleton<SubQuestManager>
         GameDataManager.Instance.StartSavingGameData();
     }
 
-    void Set_Text(string s) { if (text_Receive_Timer != null) text_Receive_Timer.Text = s; }
+    /// <summary>The marker's state text by key, so a change of language fills it again.</summary>
+    void Set_Text(string key) { if (text_Receive_Timer != null) UIKit.Localize(text_Receive_Timer, key); }
 
     /// <summary>The state worked out from the quest and its count.</summary>
     public void Update_Quest_State()
@@ -258,6 +262,9 @@ public sealed class SubQuestManager : Singleton<SubQuestManager>
         Ing_Value = 0;
         Update_Quest_State(SUBQUEST_STATE.NO);
     }
+
+    /// <summary>The marker: opens the card of the running order.</summary>
+    public void Button_SubQuest() => PopupManager.Instance.Show_SubQuestPopup();
 
     /// <summary>Seeds the random source (tests).</summary>
     public void SetSeed(int seed) => _rng = new Random(seed);

@@ -26,6 +26,7 @@ public sealed class AchievementPopup : PopupBase
         Show();
         GameServiceManager.Instance.Client.Get("/achievements", r =>
         {
+            GameServiceManager.Instance.Check_Reply(r);
             if (!r.Ok || r.Json is not JsonArray list)
             {
                 if (text_Status != null) text_Status.Text = "";

@@ -81,6 +81,7 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
         gs.Client.Post("/events", new { events = batch }, r =>
         {
             _sending = false;
+            gs.Check_Reply(r);
             if (r.Ok || r.Status == 400)
             {
                 // Sent, or refused as malformed (sending it again would not help): either way it leaves the queue.

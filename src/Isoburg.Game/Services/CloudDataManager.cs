@@ -61,6 +61,7 @@ public sealed class CloudDataManager : Singleton<CloudDataManager>
         Services.Client.Put("/slots/" + _key, new { data = dataToSave, playTime }, r =>
         {
             isProcessing = false;
+            Services.Check_Reply(r);
             if (!r.Ok)
             {
                 Log.Warn($"Error saving the cloud slot {_key}: {r}");
@@ -119,6 +120,7 @@ public sealed class CloudDataManager : Singleton<CloudDataManager>
         Services.Client.Get("/slots/" + key, r =>
         {
             isProcessing = false;
+            Services.Check_Reply(r);
             if (r.Ok && r.Json?["data"] is JsonValue v && v.TryGetValue<string>(out var text))
             {
                 loadedData = text;

@@ -27,7 +27,7 @@ public sealed class GameServiceClient
     static readonly HttpClient Http = new() { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
     static int _inFlight;
 
-    /// <summary>Requests not yet answered (tests wait for none).</summary>
+    /// <summary>Requests not yet answered; their handlers run at the next frame's start (tests wait for none).</summary>
     public static int InFlight => Volatile.Read(ref _inFlight);
 
     public string Server = DefaultServer;
@@ -61,11 +61,9 @@ public sealed class GameServiceClient
             ServiceReply reply;
             try { reply = await Request(method, server + path, body, token); }
             catch (Exception e) when (e is not OutOfMemoryException) { reply = new ServiceReply(0, null, e.GetType().Name); }
-            post(() =>
-            {
-                Interlocked.Decrement(ref _inFlight);
-                done(reply);
-            });
+            // Counted off here, not in the handler: a handler dropped with its world must not keep it counted.
+            Interlocked.Decrement(ref _inFlight);
+            post(() => done(reply));
         });
     }
 

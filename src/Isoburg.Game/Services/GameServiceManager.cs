@@ -209,6 +209,26 @@ public sealed class GameServiceManager : Singleton<GameServiceManager>
         Update_LoginObj();
     }
 
+    /// <summary>
+    /// The server no longer knows this sign-in (it ran out, or was signed out elsewhere): the game is
+    /// signed out here too, and the player's wish to be signed in stays for the next sign-in.
+    /// </summary>
+    public void Lost_SignIn()
+    {
+        if (!_IsLogin) return;
+        Log.Warn("The game server no longer knows this sign-in; signed out.");
+        Forget_Token();
+        _IsLogin = false;
+        if (UIManager.Exists) UIManager.Instance.Update_User_Name();
+        Update_LoginObj();
+    }
+
+    /// <summary>Looks at every reply of a signed-in request: a 401 means the sign-in is gone.</summary>
+    public void Check_Reply(ServiceReply r)
+    {
+        if (r.Status == 401) Lost_SignIn();
+    }
+
     void Forget_Token()
     {
         Client.Token = null;
@@ -233,6 +253,7 @@ public sealed class GameServiceManager : Singleton<GameServiceManager>
         if (!AchiveList.TryGetValue(_level, out var id) || !Is_login()) return;
         Client.Post("/achievements/" + Uri.EscapeDataString(id), null, r =>
         {
+            Check_Reply(r);
             if (!r.Ok) Log.Warn("Callback_UnlockAchievement - 실패. " + r);
             else Log.Info($"Achievement of level {_level} unlocked.");
         });
@@ -247,6 +268,7 @@ public sealed class GameServiceManager : Singleton<GameServiceManager>
         if (!Is_login()) return;
         Client.Post("/leaderboards/" + Uri.EscapeDataString(Board_Id(_id)) + "/scores", new { score = _score }, r =>
         {
+            Check_Reply(r);
             if (!r.Ok) Log.Warn("Leaderboard score not posted: " + r);
         });
     }

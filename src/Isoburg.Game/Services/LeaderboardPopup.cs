@@ -26,6 +26,7 @@ public sealed class LeaderboardPopup : PopupBase
         var gs = GameServiceManager.Instance;
         gs.Client.Get("/leaderboards/" + Uri.EscapeDataString(gs.Board_Id(GameServiceIds.leaderboard_build)), r =>
         {
+            gs.Check_Reply(r);
             if (text_Status != null) text_Status.Text = "";
             if (!r.Ok || r.Json is not JsonObject o)
             {

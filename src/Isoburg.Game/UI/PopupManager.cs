@@ -19,6 +19,7 @@ public sealed class PopupManager : Singleton<PopupManager>
     public NoticePopup? PauePopup;
     public UIPortraitController? Cross_Popup;
     public ChoicePopup? TutoSkipPopup;
+    public AgeCheckPopup? AgeCheck_Popup;
     public NoticePopup? Tuto_UpgradePopup;
     public NoticePopup? Tuto_FeverPopup;
     public NoticePopup? Tuto_Mission;
@@ -109,6 +110,7 @@ public sealed class PopupManager : Singleton<PopupManager>
     public void Show_GameClose_Popup() => GameClose_Popup?.Init_GameClosePopup();
     public void Show_TutoSkip_Popup(string msg, Action? eventDelegateOK, Action? eventDelegateCancel) =>
         TutoSkipPopup?.Init(msg, eventDelegateOK, eventDelegateCancel);
+    public void Show_AgeCheckPopup() => AgeCheck_Popup?.Init_AgeCheckPopup();
     public void Show_Tuto_UpgradePopup() => Tuto_UpgradePopup?.Init((Action?)null);
     public void Show_Tuto_FeverPopup() => Tuto_FeverPopup?.Init((Action?)null);
     public void Show_Tuto_Mission() => Tuto_Mission?.Init((Action?)null);

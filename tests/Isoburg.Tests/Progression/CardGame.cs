@@ -18,8 +18,10 @@ public sealed class CardGame : IDisposable
     public CardGame(string store = "", int seed = 7)
     {
         var extra = store.Length > 0 ? "," + store : "";
+        // A player past every tutorial: the topic tutorials of the shop, cards and levels would cover the screens under test.
         File.WriteAllText(F.FilePath("userData.txt"),
-            "{\"FIRSTGAME\":0,\"IS_TUTORIAL_INTRO\":0,\"IS_TUTORIAL_START\":0" + extra + "}");
+            "{\"FIRSTGAME\":0,\"IS_TUTORIAL_INTRO\":0,\"IS_TUTORIAL_START\":0,\"IS_TUTORIAL_TYPE_COLLECTION\":0,\"IS_TUTORIAL_TYPE_LEISURE\":0,"
+            + "\"IS_TUTORIAL_TYPE_AD\":0,\"IS_TUTORIAL_TYPE_SHOP\":0" + extra + "}");
         F.BootToCity();
         ShopManager.Instance.Rng = new Random(seed);
     }

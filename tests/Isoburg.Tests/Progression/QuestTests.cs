@@ -105,6 +105,23 @@ public class QuestTests : IDisposable
     }
 
     [Fact]
+    public void The_city_halls_marker_shows_while_a_quest_can_be_claimed_and_opens_the_list()
+    {
+        Boot();
+        Place(BUILDING_TYPE.CITYHALL, 0, 40, 40);
+        var hall = (Building_CityHall)Reg.BuildingList[BUILDING_TYPE.CITYHALL].Single();
+        Assert.Equal(0, GameManager.Instance.Player_Quest_Progress.Sum()); // the city hall counts for no line
+        QM.Update_Clear_Obj();
+        Assert.False(hall.obj_MainQuest.ActiveSelf);
+        QM.Check_Quest(QUEST_TYPE.BOOST);
+        Assert.True(hall.obj_MainQuest.ActiveSelf);
+        hall.Button_QuestPopupOpen();
+        Assert.Equal(UISTATE.SUB_QUEST, UIManager.Instance.UI_State);
+        _f.Host.Frames(2);
+        Assert.False(hall.obj_MainQuest.ActiveSelf); // hidden with the badges while the list is open
+    }
+
+    [Fact]
     public void Every_action_counts_its_own_line()
     {
         Boot();

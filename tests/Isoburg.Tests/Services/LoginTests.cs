@@ -106,4 +106,27 @@ public class LoginTests
         Until(f, () => !cloud.Is_Cloud_ing, "the second save");
         Assert.Same(gm, GameManager.Instance);
     }
+
+    [Fact]
+    public async Task A_sign_in_the_server_no_longer_knows_ends_the_save_as_failed_and_signs_out_here()
+    {
+        await using var svc = Start();
+        using var f = new GameFixture();
+        Returning_Player(f);
+        f.BootToCity();
+        svc.Sign_In(f, "Signed_Elsewhere", "secret-pass", create: true);
+        // Signed out from another machine with the same sign-in.
+        using (var http = new HttpClient())
+        using (var req = new HttpRequestMessage(HttpMethod.Delete, svc.Url + "/sessions"))
+        {
+            req.Headers.Authorization = new("Bearer", GameServiceManager.Instance.Client.Token);
+            (await http.SendAsync(req)).EnsureSuccessStatusCode();
+        }
+        Option(f, "Button_CloudSave");
+        Until(f, () => Notice(f) == Text("Data_Save_Fail"), "the failed save");
+        Assert.False(GameServiceManager.Instance.Is_login());
+        Assert.False(CloudDataManager.Instance.Is_Cloud_ing);
+        Assert.True(Pm.Option_Popup!.obj_Login!.ActiveSelf);
+        Assert.False(Preferences.HasKey(GameServiceManager.PrefToken));
+    }
 }

@@ -35,6 +35,9 @@ public sealed class OfferButtonTests : IDisposable
     /// <summary>An offer: opens its screen and gives its button, what it pays into, and how much it must pay.</summary>
     sealed record Offer(Func<GameFixture, UIButton> Open, Func<long> Paid, Func<long, bool> Right, bool KeepGift = false, string Store = "");
 
+    // A player who has had the shop's tutorial, which would otherwise cover the shop on the first visit.
+    const string ShopSeen = "\"IS_TUTORIAL_TYPE_SHOP\":0";
+
     static Offer Case(string name) => name switch
     {
         "shop cash" => new Offer(g =>
@@ -44,13 +47,13 @@ public sealed class OfferButtonTests : IDisposable
             UIManager.Instance.Update_UIState(UISTATE.SHOP, "");
             g.Host.Frames(3);
             return Shown("Button_AD", World.FindObjectsOfType<Shop_CashAD_obj>().Single());
-        }, () => Gm.Cash, d => d > 0 && !Gm.Is_Shop_Cash_AD_Possible),
+        }, () => Gm.Cash, d => d > 0 && !Gm.Is_Shop_Cash_AD_Possible, Store: ShopSeen),
         "shop gold" => new Offer(g =>
         {
             UIManager.Instance.Update_UIState(UISTATE.SHOP, "");
             g.Host.Frames(3);
             return Shown("Button_AD", World.FindObjectsOfType<Shop_GoldAD_obj>().Single());
-        }, () => Gm.Gold, d => d > 0 && Gm.ShopAdTimeList[(int)SHOP_ITEM.GOLD] > GameClock.Now),
+        }, () => Gm.Gold, d => d > 0 && Gm.ShopAdTimeList[(int)SHOP_ITEM.GOLD] > GameClock.Now, Store: ShopSeen),
         "construction" => new Offer(g =>
         {
             var bm = BuildingManager.Instance;
