@@ -249,6 +249,8 @@ public sealed class ShopManager : Singleton<ShopManager>
 
     public void Update_Box_Alarm()
     {
+        // A box given while the shop is open shows on its tile at once.
+        foreach (var tile in obj_Shop_BoxList) tile.Update_obj();
         if (_obj_Box_Alarm == null) return;
         var gm = GameManager.Instance;
         _obj_Box_Alarm.SetActive(gm.NormalBoxNum != 0 || gm.RareBoxNum != 0);

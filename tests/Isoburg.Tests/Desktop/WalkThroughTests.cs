@@ -26,7 +26,7 @@ public sealed class WalkThroughTests : IDisposable
     }
 
     [Fact]
-    public void A_new_player_opens_the_free_box_and_upgrades_the_bakery_with_its_card()
+    public void A_new_player_opens_the_shop_lessons_box_and_upgrades_the_bakery_with_its_card()
     {
         var lines = Script("first_upgrade.txt").Split('\n').Where(l => !l.TrimStart().StartsWith("screenshot"));
         var script = Path.Combine(_dir, "walk.txt");
