@@ -44,6 +44,7 @@ public static class Program
                 return 1;
             }
         }
+        if (hooks == null && KillLoopHooks.Install(stdout)) return 0;
         hooks ??= o.Demo ? new DemoGame() : GameLocator.Find() ?? new DemoGame();
         GameHooks.Current = hooks;
         return o.Headless ? new HeadlessRun().Run(o, hooks, stderr) : new WindowHost().Run(o, hooks, stderr);

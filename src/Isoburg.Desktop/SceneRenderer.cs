@@ -92,54 +92,39 @@ public sealed class SceneRenderer : IDisposable
     Visible[] _vis = new Visible[256];
     int _visCount;
 
-    /// <summary>
-    /// Shown-ness, world position and scale in one walk up the parents (the map has thousands of
-    /// pictures a frame; three separate walks each were most of the culling time).
-    /// </summary>
-    static bool Placement(Transform t, out Vector3 pos, out Vector3 scale)
-    {
-        pos = t.LocalPosition;
-        scale = t.LocalScale;
-        if (!t.GameObject.ActiveSelf) return false;
-        for (var p = t.Parent; p != null; p = p.Parent)
-        {
-            if (!p.GameObject.ActiveSelf) return false;
-            var ps = p.LocalScale;
-            pos = p.LocalPosition + pos * ps;
-            scale *= ps;
-        }
-        return true;
-    }
-
     Vector4 _cullView, _cullGround;
-    Action<Renderer>? _cull;
+    SpatialIndex.Visit? _cull;
 
     /// <summary>Where the map's pictures are looked up by place (the window's frames); null walks them all.</summary>
     public SpatialIndex? Index { get; set; }
 
-    /// <summary>Keeps a renderer for this frame when it is shown and its bounds touch the view.</summary>
+    /// <summary>Works out a renderer's placement and keeps it for this frame when it is shown and in view (no index).</summary>
     void Cull(Renderer r)
     {
-        if (!r.Enabled) return;
-        var go = r.GameObject;
-        if (go.IsDestroyed || !Placement(go.Transform, out var pos, out var scale)) return;
+        if (!r.Enabled || r.GameObject.IsDestroyed) return;
+        bool shown = SpatialIndex.Placement(r.Transform, out var pos, out var scale);
+        if (!shown) return;
         Vector4 b;
         if (r is SpriteRenderer sr)
         {
-            // the same box as SpriteRenderer.TryGetBounds, from the placement already known
-            var sp = sr.Sprite;
-            if (sp == null) return;
-            float w = sp.Width / Sprite.PixelsPerUnit * MathF.Abs(scale.X), h = sp.Height / Sprite.PixelsPerUnit * MathF.Abs(scale.Y);
-            float left = pos.X - sp.PivotX * w, top = pos.Y + sp.PivotY * h;
-            b = new Vector4(left, top - h, left + w, top);
+            if (sr.Sprite == null) return;
+            b = SpatialIndex.BoundsOf(sr.Sprite, pos, scale);
         }
         else if (!r.TryGetBounds(out b)) return;
+        Keep(r, true, pos, scale, b);
+    }
+
+    /// <summary>Keeps a renderer for this frame when it is shown and its bounds touch the view.</summary>
+    void Keep(Renderer r, bool shown, in Vector3 pos, in Vector3 scale, in Vector4 b)
+    {
+        if (!shown || !r.Enabled) return;
+        if (r is SpriteRenderer { Sprite: null }) return;
         var gb = _cullGround;
         if (b.Z < gb.X || b.X > gb.Z || b.W < gb.Y || b.Y > gb.W) return;
         var vb = _cullView;
         if (r.SortingLayer > GroundCache.TopLayer && (b.Z < vb.X || b.X > vb.Z || b.W < vb.Y || b.Y > vb.W)) return;
         if (_visCount == _vis.Length) Array.Resize(ref _vis, _vis.Length * 2);
-        _vis[_visCount++] = new Visible { R = r, Pos = pos, Scale = scale, Bounds = b, Layer = r.SortingLayer, Order = r.SortingOrder, Id = go.Id };
+        _vis[_visCount++] = new Visible { R = r, Pos = pos, Scale = scale, Bounds = b, Layer = r.SortingLayer, Order = r.SortingOrder, Id = r.GameObject.Id };
     }
 
     void DrawWorld(Camera cam)
@@ -158,7 +143,7 @@ public sealed class SceneRenderer : IDisposable
         if (Index != null)
         {
             Index.Update();
-            _cull ??= Cull;
+            _cull ??= Keep;
             Index.Query(gb, _cull);
         }
         else

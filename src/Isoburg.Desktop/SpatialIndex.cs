@@ -7,7 +7,8 @@ namespace Isoburg.Desktop;
 /// The map's pictures in a grid of world cells by their bounds, kept up to date from what
 /// <see cref="Placements"/> reports moved, so culling visits the cells in view instead of every picture
 /// of the map. Text and particles change their bounds without moving and are always visited.
-/// What it returns is a superset of what is in view: the caller still checks each one.
+/// Each picture's placement (shown or not, world position and scale, bounds) is worked out when it
+/// moves and handed to the caller, so a frame walks no parent chains for the pictures that stayed put.
 /// </summary>
 public sealed class SpatialIndex : IDisposable
 {
@@ -17,8 +18,40 @@ public sealed class SpatialIndex : IDisposable
     {
         public required Renderer R;
         public int Stamp;
-        public bool Listed;
+        public bool Listed, Shown;
         public int X0, Y0, X1, Y1;
+        public Vector3 Pos, Scale;
+        public Vector4 Bounds;
+    }
+
+    /// <summary>A renderer near the view with its placement: shown-ness, world position, scale and bounds (y up).</summary>
+    public delegate void Visit(Renderer r, bool shown, in Vector3 pos, in Vector3 scale, in Vector4 bounds);
+
+    /// <summary>
+    /// Shown-ness, world position and scale in one walk up the parents (three separate walks each
+    /// were most of the culling time).
+    /// </summary>
+    public static bool Placement(Transform t, out Vector3 pos, out Vector3 scale)
+    {
+        pos = t.LocalPosition;
+        scale = t.LocalScale;
+        if (!t.GameObject.ActiveSelf) return false;
+        for (var p = t.Parent; p != null; p = p.Parent)
+        {
+            if (!p.GameObject.ActiveSelf) return false;
+            var ps = p.LocalScale;
+            pos = p.LocalPosition + pos * ps;
+            scale *= ps;
+        }
+        return true;
+    }
+
+    /// <summary>A picture's world box from its placement (the same box as SpriteRenderer.TryGetBounds).</summary>
+    public static Vector4 BoundsOf(Sprite sp, Vector3 pos, Vector3 scale)
+    {
+        float w = sp.Width / Sprite.PixelsPerUnit * MathF.Abs(scale.X), h = sp.Height / Sprite.PixelsPerUnit * MathF.Abs(scale.Y);
+        float left = pos.X - sp.PivotX * w, top = pos.Y + sp.PivotY * h;
+        return new Vector4(left, top - h, left + w, top);
     }
 
     readonly Dictionary<Renderer, Slot> _slots = new(ReferenceEqualityComparer.Instance);
@@ -80,7 +113,12 @@ public sealed class SpatialIndex : IDisposable
             return;
         }
         if (!_slots.TryGetValue(r, out var s)) { s = new Slot { R = r }; _slots[r] = s; }
-        bool has = r.TryGetBounds(out var b);
+        // placed whether shown or not: a hidden picture's position and scale are still known when it is shown again
+        s.Shown = Placement(r.Transform, out s.Pos, out s.Scale);
+        var sp = ((SpriteRenderer)r).Sprite;
+        bool has = sp != null;
+        var b = has ? BoundsOf(sp!, s.Pos, s.Scale) : default;
+        s.Bounds = b;
         int x0 = 0, y0 = 0, x1 = -1, y1 = -1;
         if (has)
         {
@@ -108,7 +146,7 @@ public sealed class SpatialIndex : IDisposable
     }
 
     /// <summary>Calls <paramref name="visit"/> once for each renderer whose cells touch the rectangle (min x, min y, max x, max y), and for each always-visited one.</summary>
-    public void Query(Vector4 rect, Action<Renderer> visit)
+    public void Query(Vector4 rect, Visit visit)
     {
         _stamp++;
         int x0 = (int)MathF.Floor(rect.X / Cell), x1 = (int)MathF.Floor(rect.Z / Cell);
@@ -130,14 +168,17 @@ public sealed class SpatialIndex : IDisposable
                         i--;
                         continue;
                     }
-                    visit(s.R);
+                    visit(s.R, s.Shown, s.Pos, s.Scale, s.Bounds);
                 }
             }
         for (int i = 0; i < _always.Count; i++)
         {
             var r = _always[i];
             if (r.IsDestroyed) { _always.RemoveAt(i--); _slots.Remove(r); continue; }
-            visit(r);
+            bool shown = Placement(r.Transform, out var pos, out var scale);
+            Vector4 b = default;
+            if (shown && !r.TryGetBounds(out b)) continue;
+            visit(r, shown, pos, scale, b);
         }
     }
 }

@@ -37,7 +37,8 @@ public static class Check
         }
         foreach (var n in new[] { "GOLD", "CASH", "EXP", "NormalBox", "RareBox", "HEART", "GOLD_A", "GOLD_Card", "CASH_Card",
                      "Type_BUSINESS", "Type_LEISURE", "Type_DECORATION", "panel", "popup_frame", "button_green", "button_blue",
-                     "button_yellow", "button_red", "button_grey", "button_close", "bar_back", "bar_fill", "loading_basic", "loading_tuto", "logo" })
+                     "button_yellow", "button_red", "button_grey", "button_close", "bar_back", "bar_fill", "loading_basic", "loading_tuto", "logo",
+                     "gift_big", "subquest_marker", "cover_round", "middle_bar", "offer_token", "badge_alert", "clock", "check", "icon_help" })
             Need(ui, n);
         for (int g = 1; g <= 4; g++) { Need(ui, $"Grade_{g}"); Need(ui, $"CardBack_{g}"); }
         for (int k = 0; k < 4; k++) { Need(building, $"Car_{k}"); Need(map, $"arrow_{k}"); }

@@ -49,6 +49,7 @@ public sealed class GameObject
         _activeSelf = value;
         var after = ActiveInHierarchy;
         if (before != after) World.OnActiveChanged(this, after);
+        if (Placements.Tracking && !Transform.Moved) Placements.Mark(Transform);
     }
 
     public T AddComponent<T>() where T : Component, new()

@@ -43,6 +43,9 @@ public static class SafeFile
     /// </summary>
     public static Action<string>? BeforeDiskStep;
 
+    /// <summary>Raised after every commit that reached the disk.</summary>
+    public static event Action? Committed;
+
     /// <summary>Flushed writes (temporary files and journals) since the start: the cost of saving.</summary>
     public static long FlushCount { get; private set; }
 
@@ -50,20 +53,17 @@ public static class SafeFile
     /// Groups every write until the scope ends into one commit. Scopes nest; the outermost one
     /// commits. <c>using (SafeFile.Commit()) { ... }</c>
     /// </summary>
-    public static CommitScope Commit()
-    {
-        _depth++;
-        return new CommitScope(true);
-    }
+    public static CommitScope Commit() => new(++_depth);
 
+    /// <summary>An open commit scope; disposing it twice does nothing more.</summary>
     public readonly struct CommitScope : IDisposable
     {
-        readonly bool _open;
-        internal CommitScope(bool open) => _open = open;
+        readonly int _level;
+        internal CommitScope(int level) => _level = level;
 
         public void Dispose()
         {
-            if (!_open || _depth == 0) return;
+            if (_level == 0 || _depth != _level) return;
             if (--_depth == 0) Flush();
         }
     }
@@ -190,6 +190,8 @@ public static class SafeFile
             {
                 failedPath = full;
                 var tmp = TempOf(full);
+                // A file that already holds exactly this needs no write (whole-street saves repeat a lot).
+                if (p.Text != null && SameAsDisk(full, p.Text)) continue;
                 if (p.Text != null)
                 {
                     // A backup without its file belongs to no one; left there it would look like a
@@ -240,6 +242,7 @@ public static class SafeFile
         {
             foreach (var (full, p) in entries)
                 if (_pending.TryGetValue(full, out var now) && ReferenceEquals(now, p)) _pending.Remove(full);
+            if (done.Count > 0) Committed?.Invoke();
             if (Failing)
             {
                 Log.Info($"Saving works again after {_failures} failed tries.");
@@ -259,6 +262,17 @@ public static class SafeFile
             FailingChanged?.Invoke(true);
         }
         return false;
+    }
+
+    static bool SameAsDisk(string full, string text)
+    {
+        try
+        {
+            var info = new FileInfo(full);
+            if (!info.Exists || info.Length != Utf8NoBom.GetByteCount(text)) return false;
+            return File.ReadAllText(full, Encoding.UTF8) == text;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     static bool JournalExists(string full) => File.Exists(System.IO.Path.Combine(System.IO.Path.GetDirectoryName(full)!, JournalName));

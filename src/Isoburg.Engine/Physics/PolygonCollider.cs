@@ -77,15 +77,31 @@ public static class Physics2D
     /// <summary>Mask with every layer.</summary>
     public const int AllLayers = ~0;
 
+    static int _removed;
+
     internal static void Add(PolygonCollider c) => _all.Add(c);
-    internal static void Remove(PolygonCollider c) => _dirty = true;
-    internal static void Clear() => _all.Clear();
+
+    internal static void Remove(PolygonCollider c)
+    {
+        _dirty = true;
+        // With no touch for a long while the list would otherwise keep every destroyed shape.
+        if (++_removed > 256 && _removed > _all.Count / 8) Prune();
+    }
+
+    internal static void Clear() { _all.Clear(); _removed = 0; }
+
+    static void Prune()
+    {
+        _all.RemoveAll(static c => c.Destroyed);
+        _dirty = false;
+        _removed = 0;
+    }
 
     static List<PolygonCollider> Live
     {
         get
         {
-            if (_dirty) { _all.RemoveAll(static c => c.Destroyed); _dirty = false; }
+            if (_dirty) Prune();
             return _all;
         }
     }

@@ -76,16 +76,34 @@ public static class Renderers
     static bool _dirty;
     public static int Version { get; private set; }
 
+    static int _removed;
+
     internal static void Add(Renderer r) { _all.Add(r); Version++; if (Placements.Tracking) Placements.Added(r); }
-    internal static void Remove(Renderer r) { _dirty = true; Version++; }
-    internal static void Clear() { _all.Clear(); Version++; Placements.Reset(); }
+
+    internal static void Remove(Renderer r)
+    {
+        _dirty = true;
+        Version++;
+        // Without a host that reads the list every frame (headless runs) the destroyed ones would
+        // be kept for ever, and every object they hold with them.
+        if (++_removed > 256 && _removed > _all.Count / 8) Prune();
+    }
+
+    internal static void Clear() { _all.Clear(); _removed = 0; Version++; Placements.Reset(); }
+
+    static void Prune()
+    {
+        _all.RemoveAll(static r => r.Destroyed);
+        _dirty = false;
+        _removed = 0;
+    }
 
     /// <summary>The live renderers (destroyed ones are dropped lazily).</summary>
     public static List<Renderer> All
     {
         get
         {
-            if (_dirty) { _all.RemoveAll(static r => r.Destroyed); _dirty = false; }
+            if (_dirty) Prune();
             return _all;
         }
     }

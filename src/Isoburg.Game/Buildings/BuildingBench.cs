@@ -20,6 +20,8 @@ public static class BuildingBench
         var kinds = reg.BuildingDataList.Where(d => d.Type is BUILDING_TYPE.BUSINESS or BUILDING_TYPE.LEISURE or BUILDING_TYPE.DECORATION).ToArray();
         var smalls = kinds.Where(d => d.Size == 1).ToArray();
         int roads = 0, buildings = 0, k = 0;
+        // One commit for the whole city: the street files and the store are written once, at the end.
+        var commit = SafeFile.Commit();
         reg.Bulk_Save = true;
         try
         {
@@ -48,8 +50,13 @@ public static class BuildingBench
                 }
         }
         finally { reg.Bulk_Save = false; }
-        reg.Update_Building_Road_Round();
-        reg.Start_Save_All_BuildingPos();
+        try
+        {
+            reg.Update_Building_Road_Round();
+            reg.Start_Save_All_BuildingPos();
+            GameDataManager.Instance.StartSavingGameData();
+        }
+        finally { commit.Dispose(); }
         Log.Info($"bench city: {buildings} buildings, {roads} road pieces");
         return (buildings, roads);
     }

@@ -7,7 +7,27 @@ namespace Isoburg.Game;
 public class Building_Leisure : Building_Base
 {
     public LeisureData Leisure_Data = null!;
-    public TimeSpan FeverTimer;
+    /// <summary>
+    /// Time left in the heart period, by the game clock; while the gauge is full it stands still
+    /// (the time left is held and the period's end moves on when the gauge takes hearts again).
+    /// </summary>
+    public TimeSpan FeverTimer
+    {
+        get => _heldLeft ?? Gold_Get_Time - GameClock.Now;
+        set
+        {
+            if (_heldLeft != null) _heldLeft = value;
+            else Set_Period_End(GameClock.Now + value);
+        }
+    }
+
+    TimeSpan? _heldLeft;
+
+    void Set_Period_End(DateTime end)
+    {
+        Gold_Get_Time = end;
+        if (SaveData != null) SaveData.Gold_Get_Time = BuildingManager.TimeToText(Gold_Get_Time);
+    }
     public GameObject obj_Fever = null!;
     public GameObject obj_Fever_Img = null!;
     public GameObject obj_Gold_Decrease = null!;
@@ -52,7 +72,6 @@ public class Building_Leisure : Building_Base
         {
             Gold_Get_Time = Not_Beyond(Gold_Get_Time, Leisure_Data.Second, "heart period");
             if (SaveData != null) SaveData.Gold_Get_Time = BuildingManager.TimeToText(Gold_Get_Time);
-            FeverTimer = Gold_Get_Time - GameClock.Now;
         }
         Start_Frames();
         GameObject.SetActive(true);
@@ -83,12 +102,8 @@ public class Building_Leisure : Building_Base
 
         if (FeverManager.Instance.Is_Possible_Get)
         {
-            OneSecond += Time.DeltaTime;
-            if (OneSecond >= 1f)
-            {
-                OneSecond = 0;
-                FeverTimer -= TimeSpan.FromSeconds(1);
-            }
+            // The clock, not a count of frames: a jumped clock finishes the period as it does streets.
+            if (_heldLeft is { } left) { _heldLeft = null; Set_Period_End(GameClock.Now + left); }
             if (FeverTimer <= TimeSpan.Zero && !IsCreat)
             {
                 obj_Gold_Decrease.SetActive(!Is_Road_Round);
@@ -103,7 +118,11 @@ public class Building_Leisure : Building_Base
                 Update_Loading_Fill();
             }
         }
-        else if (obj_Fever.ActiveSelf)
+        else
+        {
+            _heldLeft ??= Gold_Get_Time - GameClock.Now;
+        }
+        if (!FeverManager.Instance.Is_Possible_Get && obj_Fever.ActiveSelf)
         {
             // The gauge filled while the hearts waited: they are withdrawn until the fever is over.
             obj_Fever.SetActive(false);
@@ -112,7 +131,7 @@ public class Building_Leisure : Building_Base
         }
     }
 
-    void Update_Loading_Fill() => Set_Period_Fill(tr_Loading_Fill, BuildingsScene.IncomeMarkers.BarWidth, FeverTimer, OneSecond, Leisure_Data.Second);
+    void Update_Loading_Fill() => Set_Period_Fill(tr_Loading_Fill, BuildingsScene.IncomeMarkers.BarWidth, FeverTimer, 0, Leisure_Data.Second);
 
     // ---- hearts ----
 
@@ -125,10 +144,9 @@ public class Building_Leisure : Building_Base
 
     public override void Update_Gold_Get_Time()
     {
-        var now = GameClock.Now;
-        Gold_Get_Time = now.AddSeconds(Leisure_Data.Second);
-        if (SaveData != null) SaveData.Gold_Get_Time = BuildingManager.TimeToText(Gold_Get_Time);
-        FeverTimer = Gold_Get_Time - now;
+        var period = TimeSpan.FromSeconds(Leisure_Data.Second);
+        Set_Period_End(GameClock.Now + period);
+        if (_heldLeft != null) _heldLeft = period;
         // The bar may stand still (a full gauge) before its next step: show the new period empty now.
         OneSecond = 0;
         Update_Loading_Fill();

@@ -87,7 +87,7 @@ public static class GameScene
     static LoadingPopup BuildLoading(SceneRefs refs)
     {
         var go = new GameObject("LoadingPopup", refs.Top);
-        go.AddComponent<UIElement>().Stretch();
+        // one element only, the backdrop, so that it takes the touches meant for what loads below
         var back = go.AddComponent<UIImage>();
         back.Stretch();
         back.Color = new Color(120, 190, 235);

@@ -291,7 +291,6 @@ public static class QuestScene
         p.text_Today_Ment = UIKit.Label(nt, "text_Today_Ment", "", Top, new Vector2(0, 486), new Vector2(520, 96), 26, UIKit.TextDark);
         KeyButton(nt, "Button_Next_Apply", "Daily_Reserve", p.Button_Next_Apply, Bottom, new Vector2(0, -40), new Vector2(300, 96));
         var close = PopupScene.CloseButton(nt, p.Button_Close);
-        close.Place(new Vector2(1, 0), new Vector2(18, -18), new Vector2(72, 72));
         PopupScene.BackKey(next.GameObject, close);
         p.obj_NextGift = next.GameObject;
         next.GameObject.SetActive(false);

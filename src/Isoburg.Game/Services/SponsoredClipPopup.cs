@@ -43,6 +43,13 @@ public sealed class SponsoredClipPopup : PopupBase
     protected override void Update()
     {
         if (!_playing) return;
+        // Today's gift holds the back key; a clip over it must still be left with it.
+        if (Input.GetKeyDown(Key.Escape) && UIManager.Exists && !UIManager.Instance.Is_Possible_BackKey)
+        {
+            Input.UseKey(Key.Escape);
+            Button_Close();
+            return;
+        }
         Watched += Engine.Time.UnscaledDeltaTime;
         if (img_Progress != null) img_Progress.FillAmount = Watched / Length;
         if (img_Icon != null)
@@ -91,7 +98,8 @@ public sealed class SponsoredClipPopup : PopupBase
     public static SponsoredClipPopup Build(Transform parent)
     {
         var go = new GameObject("SponsoredClipPopup", parent);
-        go.AddComponent<UIElement>().Stretch();
+        // The backdrop is the root's one element: touches find an object by its first element, so a
+        // plain one in front of it would let every tap through to the gift and the menu below.
         var back = go.AddComponent<UIImage>();
         back.Stretch();
         back.Color = new Color(24, 30, 52);

@@ -191,10 +191,14 @@ public sealed partial class TutorialManager
     void Tuto_Get_Box()
     {
         var gm = GameManager.Instance;
+        // The main tutorial's box is the shop lesson's box: its cards are fixed and the shop steps answer it.
+        if (Is_Tuto_Main) Is_Tuto_Shop = true;
         gm.Is_Tuto_Type[(int)TUTO_TYPE.SHOP] = false;
         GameDataManager.Instance.StartSavingGameData();
         obj_Rayer[1]?.SetActive(true);
         gm.Increase_Box(true, 1, false);
+        // A shop already on screen shows the gift as a box to open.
+        foreach (var s in World.FindObjectsOfType<Shop_Box_obj>()) s.Update_obj();
         var from = obj_Rayer[0] != null ? Layout.Of(obj_Rayer[0]!).Screen.Center : new Vector2(360, 640);
         var world = Camera.Main?.ScreenToWorld(from) ?? Vector3.Zero;
         EffectManager.Instance.Start_Effect(EFFECT_TYPE.NORMAL_BOX, world, 1, 1, true);
@@ -208,6 +212,8 @@ public sealed partial class TutorialManager
 
     void Tuto_Home_Arrow()
     {
+        var info = PopupManager.Instance.BuildingInfo_Popup;
+        if (info != null && info.IsShown) info.Button_Cancel();
         Show_Step_Object("obj_Home_Arrow");
     }
 
@@ -304,6 +310,46 @@ public sealed partial class TutorialManager
         if (UIManager.Instance.UI_State != UISTATE.BUILD) return;
         Update_Tutorial();
         Lift_Road_Lesson();
+    }
+
+    /// <summary>The shop's normal box: the shop tab first, then the box's button (which moves the lesson on itself).</summary>
+    public void Button_NormalBox()
+    {
+        if (UIManager.Instance.UI_State != UISTATE.SHOP) { UIManager.Instance.Button_UI(UISTATE.SHOP); return; }
+        Shop_Normal_Box()?.Button_Buy();
+    }
+
+    public static Shop_Box_obj? Shop_Normal_Box() => World.FindObjectsOfType<Shop_Box_obj>().FirstOrDefault(s => s.Index == 0);
+
+    public void Button_Box_Open()
+    {
+        var pm = PopupManager.Instance;
+        pm.BoxOpen_Popup?.Button_Normal_Open();
+        if (pm.BoxOpening_Popup is { IsShown: true }) Update_Tutorial();
+    }
+
+    public void Button_Go_Upgrade()
+    {
+        PopupManager.Instance.BoxOpening_Popup?.Button_Go_Collection();
+        Update_Tutorial();
+    }
+
+    /// <summary>The collection's card of the first business kind.</summary>
+    public static Collect_Card_obj? Card_obj() =>
+        CollectionManager.Exists ? CollectionManager.Instance.Get_Card(BUILDING_TYPE.BUSINESS, 0) : null;
+
+    public void Button_Card()
+    {
+        Card_obj()?.Button_ShowInfo();
+        if (PopupManager.Instance.BuildingInfo_Popup is { IsShown: true }) Update_Tutorial();
+    }
+
+    public void Button_Update()
+    {
+        var bm = BuildingManager.Instance;
+        int before = bm.Get_BuildingLevelData(BUILDING_TYPE.BUSINESS, 0)?.Level ?? 0;
+        PopupManager.Instance.BuildingInfo_Popup?.Button_Levelup();
+        if ((bm.Get_BuildingLevelData(BUILDING_TYPE.BUSINESS, 0)?.Level ?? 0) > before) Update_Tutorial();
     }
 
     public void Button_Home()

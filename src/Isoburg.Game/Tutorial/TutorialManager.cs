@@ -273,6 +273,7 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
         obj_Tutorial?.SetActive(false);
         obj_Skip?.SetActive(false);
         Is_Ing_Tutorial = false;
+        Is_Tuto_Shop = false;
         Restore_Controls();
         Show_Bottom(true);
         obj_Top_UI?.SetActive(true);
@@ -374,6 +375,10 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
                 bt.Button_Cancel_Build_Page();
                 break;
         }
+        // The box and card screens the lesson opened close with it.
+        var pm = PopupManager.Instance;
+        foreach (var p in new PopupBase?[] { pm.BoxOpen_Popup, pm.BoxOpening_Popup, pm.BuildingInfo_Popup })
+            if (p != null && p.IsShown) p.Hide();
     }
 
     static void Delete(string path)

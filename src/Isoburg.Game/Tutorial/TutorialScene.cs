@@ -281,7 +281,20 @@ public static class TutorialScene
         foreach (var name in new[] { "obj_Block_Ok", "obj_Road_Ok" })
             Highlight(t, tm, name, () => Ui(() => Ui_State_Child(UISTATE.ROAD_SELECT, "Button_Build_Ok")), tm.Button_Road_Ok, mapOpen: true);
 
+        // The box, the collection and the upgrade.
+        Highlight(t, tm, "obj_NormalBox_Arrow", () => Ui(() => UIManager.Instance.UI_State != UISTATE.SHOP
+            ? Find(hud.obj_Base!.Transform, "Button_UI_SHOP")
+            : TutorialManager.Shop_Normal_Box() is { } box ? Find(box.Transform, "Button_Open") : null), tm.Button_NormalBox);
+        var pm = PopupManager.Instance;
+        Highlight(t, tm, "obj_Box_Open_Arrow", () => Ui(() => pm.BoxOpen_Popup is { IsShown: true } p ? Find(p.Transform, "Button_Normal_Open") : null), tm.Button_Box_Open);
         Hold(t, tm, "obj_Block_Rayer");
+        Highlight(t, tm, "obj_Get_Card_Look", () => Ui(() => pm.BoxOpening_Popup is { IsShown: true } p && p.OpenBox_obj_List.Count > 0
+            ? p.OpenBox_obj_List[0].Transform.Parent?.GameObject : null), null, TUTO_MARK.FRAME);
+        Highlight(t, tm, "obj_Collection_Go_Arrow", () => Ui(() => pm.BoxOpening_Popup is { IsShown: true } p ? Find(p.Transform, "Button_Go_Collection") : null), tm.Button_Go_Upgrade);
+        Highlight(t, tm, "obj_Card_Arrow", () => Ui(() => TutorialManager.Card_obj() is { } c ? Find(c.Transform, "Button_ShowInfo") : null), tm.Button_Card);
+        Highlight(t, tm, "obj_Building_Info_Look", () => Ui(() => pm.BuildingInfo_Popup is { IsShown: true } p ? p.obj_Panel?.GameObject : null), null, TUTO_MARK.FRAME);
+        Highlight(t, tm, "obj_Upgrade_Arrow", () => Ui(() => pm.BuildingInfo_Popup is { IsShown: true } p ? Find(p.Transform, "Button_Levelup") : null), tm.Button_Update);
+        Highlight(t, tm, "obj_Home_Arrow", () => Ui(() => Find(hud.obj_Base!.Transform, "Button_UI_BUILD")), tm.Button_Home);
     }
 
     /// <summary>The marks draw over a panel inside the highlight.</summary>

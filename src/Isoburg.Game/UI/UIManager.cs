@@ -219,6 +219,9 @@ public sealed class UIManager : Singleton<UIManager>
     {
         var gs = GameServiceManager.Instance;
         var name = gs.Is_login() ? gs.GetNameService() : "";
+        // The label follows the "Guest" text only while nobody is signed in; else showing the bar again would put it back.
+        var key = text_User_Nmae?.GetComponent<LangText>();
+        if (key != null) key.Key = string.IsNullOrEmpty(name) ? "Guest" : "";
         SetText(text_User_Nmae, string.IsNullOrEmpty(name) ? LangManager.Instance.Get_Text("Guest") : name);
     }
 

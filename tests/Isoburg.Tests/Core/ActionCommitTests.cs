@@ -22,7 +22,8 @@ public sealed class ActionCommitTests : IDisposable
         File.WriteAllText(_f.FilePath("userData.txt"), $$"""{"FIRSTGAME":0,"IS_TUTORIAL_INTRO":0,"IS_TUTORIAL_START":0,"GOLD":700,"STREET_STATE_0_0":4}""");
         File.WriteAllText(Street0,
             $$"""[{"xPos":44,"yPos":37,"Type":0,"Index":0,"Is_Build_Complete":true,"Build_Complete_Time":"{{T(Now.AddDays(-1))}}","Gold_Get_Time":"{{T(periodEnd)}}"},""" +
-            $$"""{"xPos":44,"yPos":36,"Type":3,"Index":0,"Is_Build_Complete":true,"Build_Complete_Time":"{{T(Now.AddDays(-1))}}","Gold_Get_Time":"{{T(Now)}}"}]""");
+            $$"""{"xPos":44,"yPos":36,"Type":3,"Index":0,"Is_Build_Complete":true,"Build_Complete_Time":"{{T(Now.AddDays(-1))}}","Gold_Get_Time":"{{T(Now)}}"},""" +
+            $$"""{"xPos":46,"yPos":37,"Type":1,"Index":0,"Is_Build_Complete":true,"Build_Complete_Time":"{{T(Now.AddDays(-1))}}","Gold_Get_Time":"{{T(periodEnd)}}"}]""");
         _f.BootToCity();
         GameBoot.Instance.LookAtTile(44, 37);
         _f.Host.Frames(2);
@@ -80,6 +81,20 @@ public sealed class ActionCommitTests : IDisposable
         Assert.False(SafeFile.Failing);
     }
 
+    [Fact]
+    public void Filling_the_map_in_bulk_writes_each_file_once_in_one_commit()
+    {
+        _f.BootToCity();
+        long flushes = SafeFile.FlushCount;
+        var (buildings, roads) = BuildingBench.Fill_Map();
+        Assert.True(buildings > 500 && roads > 500);
+        // At most the 19 street files, the level file, the store and the journal.
+        Assert.InRange(SafeFile.FlushCount - flushes, 2, 22);
+        var onDisk = Enumerable.Range(0, 19).Sum(k => JsonNode.Parse(File.ReadAllText(_f.FilePath($"userBuildingPosData_0_{k}.txt")))!.AsArray().Count);
+        Assert.Equal(buildings + roads, onDisk);
+        Assert.Equal(GameManager.Instance.Gold, StoredGold());
+    }
+
     [Theory]
     [InlineData("English", "read-only")]
     [InlineData("Thai", "อ่านอย่างเดียว")]
@@ -132,9 +147,11 @@ public sealed class ActionCommitTests : IDisposable
     {
         City(Now.AddSeconds(20));
         var b = Bakery;
-        Assert.False(b.IsCreat);
+        var park = (Building_Leisure)Assert.Single(BuildingManager.Instance.BuildingList[BUILDING_TYPE.LEISURE]);
+        Assert.False(b.IsCreat || park.IsCreat);
         GameClock.Advance(TimeSpan.FromSeconds(25));
         _f.Host.Frames(1);
         Assert.True(b.IsCreat);
+        Assert.True(park.IsCreat);
     }
 }

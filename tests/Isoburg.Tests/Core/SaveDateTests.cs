@@ -24,7 +24,7 @@ public sealed class SaveDateTests
         ("ALL_GET_COOLTIME", Now.AddMinutes(10)),
         ("AUTO_GET_COOLTIME", new DateTime(2026, 1, 10, 0, 7, 1)),
         ("AUTO_GET_USINGTIME", new DateTime(2026, 1, 9, 12, 30, 0)),
-        ("STREET_OPEN_TIME_0_1", Now.AddHours(1)),
+        ("STREET_OPEN_TIME_0_1", Now.AddSeconds(90)),   // within the street's 2-minute opening
     };
     static readonly DateTime Built = Now.AddDays(-3);
     static readonly DateTime PeriodEnd = Now.AddSeconds(20);

@@ -37,7 +37,10 @@ public class SpatialIndexTests : IDisposable
     {
         _index.Update();
         var seen = new List<string>();
-        _index.Query(new Vector4(x0, y0, x1, y1), r => seen.Add(r.GameObject.Name));
+        _index.Query(new Vector4(x0, y0, x1, y1), (Renderer r, bool shown, in Vector3 _, in Vector3 _, in Vector4 _) =>
+        {
+            if (shown) seen.Add(r.GameObject.Name);
+        });
         seen.Sort(StringComparer.Ordinal);
         return seen;
     }
@@ -57,6 +60,13 @@ public class SpatialIndexTests : IDisposable
         block.Transform.LocalPosition = new Vector3(20, 1, 0);
         Assert.Equal(new[] { "b", "c" }, Seen(18, -2, 22, 3));
         Assert.Empty(Seen(-32, -2, -28, 2));
+
+        // hiding the parent hides its picture; showing it again brings it back where it is
+        block.SetActive(false);
+        Assert.Equal(new[] { "b" }, Seen(18, -2, 22, 3));
+        block.Transform.LocalPosition = new Vector3(20, 1.5f, 0);
+        block.SetActive(true);
+        Assert.Equal(new[] { "b", "c" }, Seen(18, -2, 22, 3));
 
         // a larger picture reaches further; a scaled parent too
         child.Sprite = _big;

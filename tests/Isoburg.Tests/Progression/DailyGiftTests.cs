@@ -162,6 +162,25 @@ public class DailyGiftTests : IDisposable
         Assert.False(Popup.IsShown);
     }
 
+    [Theory]
+    [InlineData(99, -1, 1)] // past the end: the last row, then row 1
+    [InlineData(-4, 0, 1)]  // damaged: the first row
+    public void A_stored_gift_row_outside_the_table_reads_as_its_nearest_row(int stored, int today, int next)
+    {
+        var now = GameFixture.StartTime;
+        string D(DateTime t) => "\"" + UserData.DateText(t) + "\"";
+        File.WriteAllText(_f.FilePath("userData.txt"),
+            "{\"FIRSTGAME\":0,\"IS_TUTORIAL_INTRO\":0,\"IS_TUTORIAL_START\":0,\"DAILY_INDEX\":" + stored +
+            ",\"DAILY_GET_DATE\":" + D(now.AddHours(-15)) + ",\"DAILY_RESERVATION_START_DATE\":" + D(now.AddHours(-15)) +
+            ",\"DAILY_RESERVATION_END_DATE\":" + D(now.AddHours(9)) + ",\"IS_DAILY_GET\":1,\"IS_DAILY_RESERVATION\":1}");
+        _f.BootToCity();
+        var rows = DailyGiftManager.Instance.DailyGiftList;
+        Assert.Same(rows[today < 0 ? rows.Length - 1 : today], Popup.Today_Data);
+        Assert.Same(Row(next), Popup.Next_Data);
+        TakeAndReserve(today < 0 ? rows.Length - 1 : today);
+        Assert.InRange((int)Store()["DAILY_INDEX"]!, 1, rows.Length - 1);
+    }
+
     [Fact]
     public void The_day_turning_during_play_brings_the_gift_without_a_restart()
     {

@@ -86,6 +86,14 @@ public class MiddleUITests : IDisposable
         _f.Host.Wait(1.1f);
         Assert.False(Middle_UI.Instance.obj_CoolTime_All_Get.ActiveSelf);
         Assert.True(Middle_UI.Instance.Is_On_All_Get);
+
+        // A clock set back a day after collecting: the cooldown still ends within its own length.
+        Middle_UI.Instance.All_Gold_Get();
+        GameClock.Set(GameClock.Now.AddDays(-1));
+        _f.Restart().WaitForCity();
+        var left = GameManager.Instance.All_Get_CoolTime - GameClock.Now;
+        Assert.InRange(left.TotalSeconds, 0, GameManager.Instance.All_Get_CoolTime_Editor);
+        Assert.Matches(@"^00:(10:00|09:5\d)$", Middle_UI.Instance.text_All_Get_Time!.Text);
     }
 
     [Theory]

@@ -72,6 +72,9 @@ public class CloudTests
         Assert.Equal(city.Count, Enumerable.Range(0, 19).Sum(i => JsonData.loadObjList<BuildingSaveData>(GameDataManager.PosFilePath(0, i)).Count));
         Assert.True(GameServiceManager.Instance.Is_login());
         Assert.False(CloudDataManager.Instance.Is_Cloud_ing);
+        // The reloaded top bar still names the player once it shows again.
+        b.Host.Wait(1);
+        Assert.Equal("Mayor_Lee", UIManager.Instance.text_User_Nmae!.Text);
     }
 
     static Dictionary<string, string> Local_Files(GameFixture f) =>

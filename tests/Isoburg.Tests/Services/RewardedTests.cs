@@ -139,4 +139,41 @@ public sealed class RewardedTests : IDisposable
         Assert.Equal(1, paid);
         Assert.True(Ads.RewardedRequestsTry >= 2);
     }
+    [Fact]
+    public void The_clip_over_the_daily_gift_takes_every_touch_and_the_back_key_ends_it()
+    {
+        _g.KeepDailyGift = true;
+        _g.BootToCity();
+        var gift = PopupManager.Instance.DailyGift_Popup!;
+        var row = DailyGiftManager.Instance.Today_Data!;
+        Assert.Equal(QUEST_REWARD.GOLD, row.Reward_Type);
+        var shopTab = World.FindObjectsOfType<UIButton>(true).Single(b => b.Name == "Button_UI_SHOP");
+        int gold = GameManager.Instance.Gold;
+
+        Tap(Button(gift, "Button_Bonus"));
+        Assert.True(Clip.IsShown);
+        // the gift's plain take and the menu lie under the full-screen clip
+        Tap(Button(gift, "Button_Get_Reward"));
+        Tap(shopTab);
+        Assert.Equal(gold, GameManager.Instance.Gold);
+        Assert.True(gift.obj_TodayGift!.ActiveSelf);
+        Assert.Equal(UISTATE.BUILD, UIManager.Instance.UI_State);
+
+        // today's gift holds the back key, yet it still ends the clip (and only the clip)
+        _g.Host.Wait(0.5f);
+        _g.Host.Key(Key.Escape);
+        _g.Host.Wait(0.3f);
+        Assert.False(Clip.IsShown);
+        Assert.Equal(LangManager.Instance.Get_Text("Ad_Reward"), Notice());
+        Close_Notice();
+        Assert.True(gift.IsShown);
+        Assert.True(gift.obj_TodayGift.ActiveSelf);
+        Assert.False(UIManager.Instance.Is_Possible_BackKey);
+        Assert.Equal(gold, GameManager.Instance.Gold);
+
+        Tap(Button(gift, "Button_Bonus"));
+        _g.Host.Wait(2.5f);
+        Assert.Equal(gold + 2 * row.Reward_Value, GameManager.Instance.Gold);
+        Assert.True(gift.obj_NextGift!.ActiveSelf);
+    }
 }

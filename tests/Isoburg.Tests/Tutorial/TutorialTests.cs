@@ -50,11 +50,14 @@ public sealed class TutorialTests : IDisposable
             Assert.True(!File.Exists(other) || File.ReadAllText(other).Trim() is "" or "[]", other);
         }
 
-        // What the tutorial gave and cost: 1500 - 100 street - 100 bakery - 50 road + 5 (half income without a road).
+        // The gift box was opened and its cards took the bakery to level 2.
         using var state = JsonDocument.Parse(File.ReadAllText(dump));
-        Assert.Equal(1255, state.RootElement.GetProperty("Gold").GetInt32());
+        Assert.Equal(0, state.RootElement.GetProperty("NormalBoxNum").GetInt32());
+        var bakery = state.RootElement.GetProperty("Buildings").EnumerateArray().Single(b => b.GetProperty("Type").GetString() == "BUSINESS");
+        Assert.Equal(2, bakery.GetProperty("Level").GetInt32());
         Assert.Equal("no tutorial", state.RootElement.GetProperty("Tutorial").GetString());
         Assert.Equal("BUILD", state.RootElement.GetProperty("UI_State").GetString());
+        Assert.Contains("\"Level\":2", File.ReadAllText(Path.Combine(data, "userBuildingLevelData.txt")).Replace(" ", ""));
     }
 
     [Fact]
@@ -236,6 +239,8 @@ public sealed class TutorialTests : IDisposable
     [InlineData(10)]
     [InlineData(12)]
     [InlineData(17)]
+    [InlineData(21)]
+    [InlineData(27)]
     public void Skipping_the_main_tutorial_at_any_step_that_offers_it_leaves_free_play_whole(int step)
     {
         Boot_To_Main(_f);
@@ -244,7 +249,9 @@ public sealed class TutorialTests : IDisposable
         Skip();
 
         var bt = BuildToolManager.Instance;
-        Assert.False(Tm.Is_Running || Tm.Is_Ing_Tutorial || Tm.Is_Tuto_Main || Tm.Is_Road_Lesson);
+        Assert.False(Tm.Is_Running || Tm.Is_Ing_Tutorial || Tm.Is_Tuto_Main || Tm.Is_Road_Lesson || Tm.Is_Tuto_Shop);
+        var pm = PopupManager.Instance;
+        Assert.False(pm.BoxOpen_Popup!.IsShown || pm.BoxOpening_Popup!.IsShown || pm.BuildingInfo_Popup!.IsShown);
         Assert.Equal(UISTATE.BUILD, UIManager.Instance.UI_State);
         Assert.False(bt.IsRoadMode || bt.ExGrid.GameObject.ActiveSelf);
         Assert.True(UIManager.Instance.obj_Base!.ActiveSelf);
@@ -378,7 +385,9 @@ public sealed class TutorialTests : IDisposable
         Assert.Equal(topic == TUTO_TYPE.LEISURE, pm.Tuto_FeverPopup!.IsShown);
         Assert.Equal(topic == TUTO_TYPE.AD, pm.Tuto_AD!.IsShown);
         Assert.False(Tm.Is_Tuto_Shop);
-        Assert.Equal(boxes + (topic == TUTO_TYPE.SHOP ? 1 : 0), Gm.NormalBoxNum);
+        // The shop's lesson gives a box and opens it.
+        Assert.Equal(boxes, Gm.NormalBoxNum);
+        Assert.Equal(topic == TUTO_TYPE.SHOP, pm.BoxOpening_Popup!.IsShown);
 
         foreach (var n in new[] { pm.Tuto_UpgradePopup, pm.Tuto_FeverPopup, pm.Tuto_AD }) if (n!.IsShown) n.Button_ObjectOff();
         UIManager.Instance.Button_UI(UISTATE.BUILD);
