@@ -26,7 +26,7 @@ public sealed class WalkThroughTests : IDisposable
     }
 
     [Fact]
-    public void A_new_player_opens_the_shop_lessons_box_and_upgrades_the_bakery_with_its_card()
+    public void A_new_player_opens_the_shop_lessons_box_and_upgrades_the_bakery_with_its_cards()
     {
         var lines = Script("first_upgrade.txt").Split('\n').Where(l => !l.TrimStart().StartsWith("screenshot"));
         var script = Path.Combine(_dir, "walk.txt");
@@ -37,10 +37,10 @@ public sealed class WalkThroughTests : IDisposable
 
         var levels = Isoburg.Game.JsonData.loadObjList<BuildingSaveLevelData>(Path.Combine(data, "userBuildingLevelData.txt"));
         var bakery = levels.Single(r => r.Building_Type == BUILDING_TYPE.BUSINESS && r.Index == 0);
-        // two bakery cards in the box, one spent on the first step
+        // two bakery cards in the lesson's box (with this seed), one spent on the first step
         Assert.Equal((2, 1), (bakery.Level, bakery.Exp));
         using var store = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "userData.txt")));
-        // a new player's gold, the day's gift and the box's 500, less the upgrade's 50
+        // a new player's gold, the day's gift and the lesson box's 500, less the upgrade's 50
         int gift = Isoburg.Game.JsonData.loadResourceList<DailyData>("Table/DailyGiftData", typeof(QUEST_REWARD))[0].Reward_Value;
         Assert.Equal(1500 + gift + 500 - 50, store.RootElement.GetProperty("GOLD").GetInt32());
         Assert.Equal(0, store.RootElement.GetProperty("NORMALBOX").GetInt32());
