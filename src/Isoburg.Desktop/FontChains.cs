@@ -32,6 +32,11 @@ public static class FontChains
     /// <summary>Full path of a font file by its file name, searched once in the system font folders.</summary>
     public static string? Locate(string fileName)
     {
+        lock (_indexLock) return LocateLocked(fileName);
+    }
+
+    static string? LocateLocked(string fileName)
+    {
         if (_index == null)
         {
             _index = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
@@ -60,10 +65,24 @@ public static class FontChains
             foreach (var name in group)
             {
                 var path = Locate(name);
-                var f = path != null ? FontFile.TryLoad(path) : null;
+                var f = path != null ? Parsed(path) : null;
                 if (f != null) { faces.Add(f); break; }
             }
         }
         return faces;
     }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<FontFile?>> _parsed = new();
+
+    /// <summary>A font file parsed once per run (the large fallback faces take tens of milliseconds).</summary>
+    static FontFile? Parsed(string path) => _parsed.GetOrAdd(path, p => new Lazy<FontFile?>(() => FontFile.TryLoad(p))).Value;
+
+    static readonly object _indexLock = new();
+
+    /// <summary>Finds and parses every chain's faces on a worker thread, while the window opens.</summary>
+    public static void Prewarm() => Task.Run(() =>
+    {
+        try { Resolve("English"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    });
 }

@@ -283,10 +283,33 @@ public sealed class SceneRenderer : IDisposable
         (_out, _box, SpritesDrawn) = (keepOut, keepBox, keepCount);
     }
 
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<Image>> _decoding = new();
+
+    /// <summary>
+    /// Starts decoding the named picture sheets on worker threads, while the window opens: decoding the
+    /// UI sheet alone took longer than the rest of the first frame. Uploaded when first drawn. Only the
+    /// first screen's sheets: every decoded sheet waiting at once raised the memory peak.
+    /// </summary>
+    public static void Prewarm(string spritesDir, params string[] sheets)
+    {
+        foreach (var name in sheets)
+        {
+            var png = Path.GetFullPath(Path.Combine(spritesDir, name + ".png"));
+            if (File.Exists(png)) _decoding.TryAdd(png, Task.Run(() => Raylib.LoadImage(png)));
+        }
+    }
+
     Texture2D TextureOf(SpriteSheet sheet)
     {
         if (sheet.HostTexture is Texture2D t) return t;
-        var tex = File.Exists(sheet.ImagePath) ? Raylib.LoadTexture(sheet.ImagePath) : default;
+        Texture2D tex = default;
+        if (_decoding.TryRemove(Path.GetFullPath(sheet.ImagePath), out var decoding))
+        {
+            var img = decoding.Result;
+            if (img.Width > 0) tex = Raylib.LoadTextureFromImage(img);
+            Raylib.UnloadImage(img);
+        }
+        else if (File.Exists(sheet.ImagePath)) tex = Raylib.LoadTexture(sheet.ImagePath);
         if (tex.Id == 0) Log.Warn($"Could not load picture sheet {sheet.ImagePath}");
         else
         {
@@ -543,5 +566,8 @@ public sealed class SceneRenderer : IDisposable
             if (s.HostTexture is Texture2D t && t.Id != 0) { Raylib.UnloadTexture(t); s.HostTexture = null; }
         _loadedSheets.Clear();
         Raylib.UnloadTexture(_white);
+        // sheets decoded but never drawn
+        foreach (var d in _decoding.Values) Raylib.UnloadImage(d.Result);
+        _decoding.Clear();
     }
 }

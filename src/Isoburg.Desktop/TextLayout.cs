@@ -12,6 +12,14 @@ public static class TextLayout
     /// <summary>How far the pen moves for a code point at a size.</summary>
     public interface IAdvance { float Advance(int codepoint, float size); }
 
+    /// <summary>Whether a line may begin at a position of a text (word ends in unspaced scripts).</summary>
+    public interface IBreaks { bool Allows(string s, int index); }
+
+    /// <summary>Thai is written without spaces between words: lines end between words where this knows them.</summary>
+    public static IBreaks? Words { get; set; } = IcuLineBreaks.TryLoad();
+
+    static bool IsThai(int cp) => cp >= 0x0E00 && cp <= 0x0E7F;
+
     public static int NextCodepoint(string s, ref int i)
     {
         int cp = s[i];
@@ -63,7 +71,8 @@ public static class TextLayout
                             if (lastBreak < 0 || breakResume != before || s[lastBreak] != ' ') { lastBreak = before; widthAtBreak = w; }
                             breakResume = i;
                         }
-                        else if (BreaksAnywhere(cp) && before > start && a > 0 && !NoBreakBefore(cp))
+                        else if (BreaksAnywhere(cp) && before > start && a > 0 && !NoBreakBefore(cp)
+                            && (!IsThai(cp) || Words == null || Words.Allows(s, before)))
                         { lastBreak = before; breakResume = before; widthAtBreak = w; }
                         if (w + a > maxWidth && before > start && cp != ' ')
                         {

@@ -58,6 +58,27 @@ public sealed class WindowHost : IScriptHost
         }
     }
 
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern int XDefaultScreen(IntPtr display);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern int XDisplayWidth(IntPtr display, int screen);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern int XDisplayHeight(IntPtr display, int screen);
+
+    /// <summary>The X screen's size in pixels through the probe's connection ((0, 0) when unknown).</summary>
+    static (int w, int h) ScreenSizeOf(IntPtr connection)
+    {
+        if (connection == IntPtr.Zero) return (0, 0);
+        try
+        {
+            int s = XDefaultScreen(connection);
+            return (XDisplayWidth(connection, s), XDisplayHeight(connection, s));
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return (0, 0); }
+    }
+
     static void ReleaseDisplay(IntPtr connection)
     {
         if (connection != IntPtr.Zero) XCloseDisplay(connection);
@@ -83,22 +104,21 @@ public sealed class WindowHost : IScriptHost
                 : $"isoburg: the display {display} does not answer. Run it inside a desktop session or under xvfb-run, or use --headless.");
             return 1;
         }
+        // decoded on worker threads while the window opens
+        SceneRenderer.Prewarm(Path.Combine(Assets.Root, "Sprites"), "UI");
+        FontChains.Prewarm();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (o.Bench ? 0 : ConfigFlags.VSyncHint));
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Isoburg");
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (o.Bench ? 0 : ConfigFlags.VSyncHint));
+        // sized before it opens (from the X screen), so it is not opened once and resized
+        var (screenW, screenH) = ScreenSizeOf(probe);
+        var (ww, wh) = o.WindowSize ?? SizeFor(screenW, screenH);
+        Raylib.InitWindow(ww, wh, "Isoburg");
         ReleaseDisplay(probe);
         if (!Raylib.IsWindowReady())
         {
             err.WriteLine("isoburg: could not open the window (no usable display or OpenGL). Use --headless to run without one.");
             return 1;
         }
-        int monitor = Raylib.GetCurrentMonitor();
-        var (ww, wh) = o.WindowSize ?? SizeFor(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-        Raylib.SetWindowSize(ww, wh);
-        var mpos = Raylib.GetMonitorPosition(monitor);
-        Raylib.SetWindowPosition((int)mpos.X + Math.Max(0, (Raylib.GetMonitorWidth(monitor) - ww) / 2),
-            (int)mpos.Y + Math.Max(0, (Raylib.GetMonitorHeight(monitor) - wh) / 2));
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(o.Bench ? 0 : 60);

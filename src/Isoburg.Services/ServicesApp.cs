@@ -1,5 +1,7 @@
+using System.Net;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Diagnostics;
+using Microsoft.AspNetCore.HttpOverrides;
 
 namespace Isoburg.Services;
 
@@ -32,7 +34,20 @@ public static class ServicesApp
                 _ => new FixedWindowRateLimiterOptions { PermitLimit = options.SignInPerMinute, Window = TimeSpan.FromMinutes(1), QueueLimit = 0 }));
         });
 
+        // Behind a load balancer every request comes from it: the client's own address is taken from
+        // X-Forwarded-For, but only from the proxies named here, so nobody else can pick their address.
+        var trusted = (builder.Configuration["Proxy:Trusted"] ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (trusted.Length > 0)
+            builder.Services.Configure<ForwardedHeadersOptions>(f =>
+            {
+                f.ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto;
+                f.KnownProxies.Clear();
+                f.KnownIPNetworks.Clear();
+                foreach (var ip in trusted) f.KnownProxies.Add(IPAddress.Parse(ip));
+            });
+
         var app = builder.Build();
+        if (trusted.Length > 0) app.UseForwardedHeaders();
         // A failure answers with a status and a short reason; the details stay in the server's log.
         app.UseExceptionHandler(e => e.Run(async ctx =>
         {

@@ -103,6 +103,21 @@ public class AccountTests
         Assert.Contains("too many", r.Json.GetProperty("error").GetString());
     }
 
+    [Fact]
+    public async Task Behind_a_trusted_proxy_the_limit_is_per_forwarded_client()
+    {
+        await using var s = await TestServer.Start("sqlite", "--RateLimit:SignInPerMinute=2", "--Proxy:Trusted=127.0.0.1");
+        async Task<int> From(string client)
+        {
+            using var req = new HttpRequestMessage(HttpMethod.Post, s.Url + "/sessions")
+            { Content = new StringContent("{\"name\":\"Nobody\",\"password\":\"guess-it\"}", System.Text.Encoding.UTF8, "application/json") };
+            req.Headers.Add("X-Forwarded-For", client);
+            return (int)(await s.Http.SendAsync(req)).StatusCode;
+        }
+        Assert.Equal(new[] { 401, 401, 429 }, new[] { await From("203.0.113.5"), await From("203.0.113.5"), await From("203.0.113.5") });
+        Assert.Equal(401, await From("198.51.100.7"));
+    }
+
     public static IEnumerable<object?[]> WrongTokens() => new[]
     {
         new object?[] { null },

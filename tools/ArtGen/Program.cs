@@ -37,6 +37,7 @@ var map = MapMarks.Build();
 MapMarks.Cars(building);
 var ui = UiKit.Build(building, tile);
 Cards.Build(ui);
+MapTab.AddTo(ui, tile, outDir);
 
 Check.All(tile, building, uiBuilding, map, ui, Buildings.All());
 foreach (var s in new[] { tile, building, uiBuilding, map, ui }) s.Write(outDir);

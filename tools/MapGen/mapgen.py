@@ -94,8 +94,9 @@ LOBES = [
 
 
 def finish_cash(seconds):
-    # roughly one cash per four minutes of waiting
-    return max(1, round(seconds / 240))
+    # Roughly one cash per four minutes of waiting, and never less than three: the price shown falls
+    # with the time left, and at one cash it read 0 from the first second, so the timer meant nothing.
+    return max(3, round(seconds / 240))
 
 
 def street_rows():

@@ -116,6 +116,9 @@ public static class ProgressionScene
         return tap;
     }
 
+    /// <summary>Start points of the heart token: its left edge (the token is 96 wide) and the step between them.</summary>
+    public const float TOKEN_LEFT = 160, TOKEN_STEP = 100;
+
     static void BuildToast(SceneRefs refs, GameObject feverGo)
     {
         var toastGo = new GameObject("Fever_Toast", refs.Managers);
@@ -124,7 +127,9 @@ public static class ProgressionScene
         for (int i = 0; i < 4; i++)
         {
             var a = new GameObject("Path_" + i, layer.Transform).AddComponent<UIElement>();
-            a.Place(new Vector2(0, 0), new Vector2(120 + 160 * i, 1050), new Vector2(10, 10));
+            // Between the collect-all buttons on the left and the road and build buttons on the right,
+            // which are drawn over the token: a token under them could not be tapped.
+            a.Place(new Vector2(0, 0), new Vector2(TOKEN_LEFT + TOKEN_STEP * i, 1000), new Vector2(10, 10));
             toast.Path_List.Add(a.Transform);
         }
         var token = UIKit.Button(layer.Transform, "Button_Toast_obj", null, toast.Button_Toast_obj, new Vector2(0, 0), new Vector2(120, 1050), new Vector2(96, 96));

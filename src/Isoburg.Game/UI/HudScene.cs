@@ -46,6 +46,7 @@ public static class HudScene
         list[(int)UISTATE.COLLECT] = TabPage(pt, "UI_COLLECT", "Collection_Title", "icon_collection");
         list[(int)UISTATE.MOVING_IMPOSSIBLE] = BuildToolScene.MovePanel(pt, valid: false);
         list[(int)UISTATE.MAP] = TabPage(pt, "UI_MAP", "Tab_Map", "icon_map");
+        Map_Tab.Build(list[(int)UISTATE.MAP]!);
         list[(int)UISTATE.FEVER_TAP] = UIKit.FullScreen(pt, "UI_FEVER_TAP").GameObject;
         foreach (var p in list) p?.SetActive(false);
 

@@ -40,6 +40,21 @@ public class TextLayoutTests
         Assert.All(lines.Skip(1), l => Assert.NotEqual(0, new Mono().Advance(l[0], 20)));
     }
 
+    [Theory]
+    [InlineData(80)]
+    [InlineData(120)]
+    [InlineData(170)]
+    public void Thai_lines_end_between_words_where_the_system_knows_them(float width)
+    {
+        // The system's line-break rules come with the runtime's ICU; without them letters break as above.
+        if (TextLayout.Words == null) return;
+        const string text = "นี่คือเมืองเล็ก ๆ แสนน่ารักของเรา";
+        var lines = Wrap(text, width);
+        Assert.Equal(text.Replace(" ", ""), string.Concat(lines).Replace(" ", ""));
+        foreach (var word in new[] { "เมือง", "เล็ก", "แสน", "ของ" })
+            Assert.True(lines.Any(l => l.Contains(word)), word + " split: " + string.Join(" | ", lines));
+    }
+
     [Fact]
     public void Without_wrapping_only_newlines_break_and_widths_are_measured()
     {
