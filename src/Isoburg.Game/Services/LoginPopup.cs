@@ -84,7 +84,10 @@ public sealed class LoginPopup : PopupBase
 
     void Set_Status(string key)
     {
-        if (text_Status != null) text_Status.Text = key.Length == 0 ? "" : LangManager.Instance.Get_Text(key);
+        if (text_Status == null) return;
+        text_Status.Text = key.Length == 0 ? "" : LangManager.Instance.Get_Text(key);
+        // Waiting is news, not a fault: only reasons are in red.
+        text_Status.Color = key == "Login_Working" ? UIKit.TextDark : new Color(190, 60, 40);
     }
 
     void Set_Busy(bool busy)

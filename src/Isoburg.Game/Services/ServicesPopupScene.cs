@@ -52,6 +52,7 @@ public static class ServicesPopupScene
         p.field_Server.Next = p.field_Name;
         p.field_Name.Next = p.field_Password;
         p.field_Password.Next = p.field_Server;
+        p.field_Server.Submitted += _ => p.field_Name.Focus();
         p.field_Name.Submitted += _ => p.field_Password.Focus();
         p.field_Password.Submitted += _ => p.Button_Login();
 

@@ -299,11 +299,15 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
         if (canvas != null && canvas.Enabled == notice) canvas.Enabled = !notice;
     }
 
+    NoticePopup[]? _notices;
+
     /// <summary>A shown notice of the popup manager, which the player must close first.</summary>
-    public static NoticePopup? Notice_Shown()
+    public NoticePopup? Notice_Shown()
     {
         if (!PopupManager.Exists) return null;
-        foreach (var p in PopupManager.Instance.GameObject.GetComponentsInChildren<NoticePopup>(includeInactive: true))
+        // The notices are built with the scene: look them up once, not every frame.
+        _notices ??= PopupManager.Instance.GameObject.GetComponentsInChildren<NoticePopup>(includeInactive: true).ToArray();
+        foreach (var p in _notices)
             if (p.IsShown) return p;
         return null;
     }
