@@ -53,8 +53,17 @@ public sealed class AnimationPlayer : Component
     readonly Dictionary<string, AnimationClip> _clips = new();
     float _t;
 
+    public AnimationPlayer() => NeedsUpdate = false;
+
     public AnimationClip? Current { get; private set; }
-    public bool IsPlaying { get; private set; }
+
+    bool _playing;
+    // Most players in a city stand still; only a playing one is visited by the frame step.
+    public bool IsPlaying
+    {
+        get => _playing;
+        private set { _playing = value; NeedsUpdate = value; }
+    }
     public float Speed { get; set; } = 1f;
     public bool UnscaledTime { get; set; }
     /// <summary>Called with each event's name (in addition to the event's own handler).</summary>

@@ -21,7 +21,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (value && GameObject.ActiveInHierarchy) { World.EnsureAwake(this); if (Awoken) { OnEnable(); if (!Started) World.QueueStart(this); } }
+            if (value && GameObject.ActiveInHierarchy) { World.Rouse(this); World.EnsureAwake(this); if (Awoken) { OnEnable(); if (!Started) World.QueueStart(this); } }
             else if (!value && Awoken && GameObject.ActiveInHierarchy) OnDisable();
         }
     }
@@ -31,6 +31,26 @@ public abstract class Component
     internal bool Awoken;
     internal bool Started;
     internal bool Destroyed;
+    internal bool Sleeping;
+    /// <summary>Found hidden or disabled by the frame step; off the update list until shown again.</summary>
+    internal bool Dormant;
+    internal bool InUpdates;
+    internal long Seq;
+
+    /// <summary>
+    /// Clear it while Update and LateUpdate would do nothing; the frame step then skips the component
+    /// without visiting it. Set it again (it is on at first) the moment there is work for them.
+    /// </summary>
+    protected bool NeedsUpdate
+    {
+        get => !Sleeping;
+        set
+        {
+            if (Sleeping != value) return;
+            Sleeping = !value;
+            World.OnSleepChanged(this);
+        }
+    }
     /// <summary>True once the component (or its object) was destroyed.</summary>
     public bool IsDestroyed => Destroyed;
 

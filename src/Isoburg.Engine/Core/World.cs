@@ -34,7 +34,7 @@ public static class World
     /// <summary>Forgets everything: objects, scenes, systems, time. For tests and new hosts.</summary>
     public static void Reset()
     {
-        _roots.Clear(); _components.Clear(); _updatables.Clear(); _pendingAwake.Clear(); _pendingStart.Clear();
+        _roots.Clear(); _components.Clear(); _updatables.Clear(); _frameBuffer.Clear(); _sleepersListed = false; _cursor = -2; _pendingAwake.Clear(); _pendingStart.Clear();
         _toDestroy.Clear(); _sceneBuilders.Clear(); _systems.Clear();
         _building = 0; _pendingScene = null; SceneName = ""; SceneLoaded = null;
         Routines = new RoutineScheduler();
@@ -97,6 +97,63 @@ public static class World
         _updatables.RemoveAll(static c => c.Destroyed);
     }
 
+    // Sleepers leave the update list at the next frame's start; until then their Update still runs and does nothing.
+    static bool _sleepersListed;
+    // The pass over _frameBuffer under way (Update or LateUpdate) and its position; -1 between passes, -2 outside.
+    static int _cursor = -2;
+
+    internal static void OnSleepChanged(Component c)
+    {
+        if (c.Sleeping || c.Dormant) { if (c.InUpdates) _sleepersListed = true; return; }
+        if (c.InUpdates || c.Destroyed || c.GameObject == null || !HasUpdate(c.GetType())) return;
+        c.InUpdates = true;
+        InsertBySeq(_updatables, c);
+        // Woken in the middle of a frame: it takes its place in the frame's list as if it had always been there,
+        // except for a pass already past its place (where it would have done nothing).
+        if (_cursor == -2) return;
+        int at = InsertBySeq(_frameBuffer, c);
+        if (at <= _cursor) _cursor++;
+    }
+
+    /// <summary>A component shown or enabled again rejoins the update list.</summary>
+    internal static void Rouse(Component c)
+    {
+        if (!c.Dormant) return;
+        c.Dormant = false;
+        OnSleepChanged(c);
+    }
+
+    static void RouseTree(GameObject g)
+    {
+        foreach (var c in g.ComponentList) Rouse(c);
+        foreach (var ch in g.Transform.Children)
+            if (ch.GameObject.ActiveSelf) RouseTree(ch.GameObject);
+    }
+
+    static int InsertBySeq(List<Component> list, Component c)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (list[mid].Seq < c.Seq) lo = mid + 1; else hi = mid;
+        }
+        list.Insert(lo, c);
+        return lo;
+    }
+
+    static void DropSleepers()
+    {
+        if (!_sleepersListed) return;
+        _sleepersListed = false;
+        _updatables.RemoveAll(static c =>
+        {
+            if (!c.Sleeping && !c.Dormant) return false;
+            c.InUpdates = false;
+            return true;
+        });
+    }
+
     /// <summary>One frame: systems (input), Start, Update, routines, LateUpdate, destruction, scene load.</summary>
     public static void Step(float dt)
     {
@@ -115,24 +172,32 @@ public static class World
             foreach (var s in _systems) s.BeforeUpdate();
             MainThread.Drain();
             RunStarts();
+            DropSleepers();
             _frameBuffer.Clear();
             _frameBuffer.AddRange(_updatables);
-            foreach (var c in _frameBuffer)
+            for (_cursor = 0; _cursor < _frameBuffer.Count; _cursor++)
             {
-                if (c.Destroyed || !c.Started || !c.IsActiveAndEnabled) continue;
+                var c = _frameBuffer[_cursor];
+                if (c.Destroyed) continue;
+                // hidden or disabled: dropped from the list until shown or enabled again
+                if (!c.IsActiveAndEnabled) { c.Dormant = true; _sleepersListed = true; continue; }
+                if (!c.Started) continue;
                 c.Update();
             }
+            _cursor = -1;
             RunStarts();
             Routines.Tick(Time.DeltaTime, Time.UnscaledDeltaTime);
-            foreach (var c in _frameBuffer)
+            for (_cursor = 0; _cursor < _frameBuffer.Count; _cursor++)
             {
+                var c = _frameBuffer[_cursor];
                 if (c.Destroyed || !c.Started || !c.IsActiveAndEnabled) continue;
                 c.LateUpdate();
             }
+            _cursor = -2;
             foreach (var s in _systems) s.AfterUpdate();
             FlushDestroy();
         }
-        finally { _inFrame = false; }
+        finally { _inFrame = false; _cursor = -2; }
         FlushSceneLoad();
     }
 
@@ -173,21 +238,30 @@ public static class World
     {
         if (wasRoot && !isRoot) _roots.Remove(go);
         else if (!wasRoot && isRoot) _roots.Add(go);
+        // moved under a shown parent: what the frame step found hidden there is shown now
+        if (go.ActiveInHierarchy) RouseTree(go);
     }
 
     internal static void OnComponentAdded(Component c)
     {
         _components.Add(c);
-        var t = c.GetType();
+        c.Seq = ++_nextSeq;
+        if (!c.Sleeping && HasUpdate(c.GetType())) { c.InUpdates = true; _updatables.Add(c); }
+        if (c is IRegistered reg) reg.OnRegister();
+        if (_building > 0) _pendingAwake.Add(c);
+        else EnsureAwake(c);
+    }
+
+    static long _nextSeq;
+
+    static bool HasUpdate(Type t)
+    {
         if (!_hasUpdate.TryGetValue(t, out var has))
         {
             has = Overrides(t, "Update") || Overrides(t, "LateUpdate");
             _hasUpdate[t] = has;
         }
-        if (has) _updatables.Add(c);
-        if (c is IRegistered reg) reg.OnRegister();
-        if (_building > 0) _pendingAwake.Add(c);
-        else EnsureAwake(c);
+        return has;
     }
 
     static bool Overrides(Type t, string method)
@@ -231,6 +305,7 @@ public static class World
             if (!c.GameObject.ActiveInHierarchy && nowActive) continue;
             if (nowActive)
             {
+                Rouse(c);
                 if (!c.Awoken) EnsureAwake(c);
                 else if (c.Enabled) { c.OnEnable(); if (!c.Started) _pendingStart.Add(c); }
             }

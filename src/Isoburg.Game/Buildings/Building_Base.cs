@@ -18,7 +18,8 @@ public class Building_Base : Component
     public Transform? tr_Re_Loading;
     public SpriteRenderer? Add_Collider;
     public DateTime Gold_Get_Time;
-    public bool Is_Buid_Complete;
+    bool _complete;
+    public bool Is_Buid_Complete { get => _complete; set { _complete = value; Refresh_NeedsUpdate(); } }
     public DateTime Build_Complete_Time;
     public GameObject? obj_All;
     public bool IsCreat;
@@ -26,11 +27,13 @@ public class Building_Base : Component
     public GameObject?[] obj_Size_Creat_Effect = new GameObject?[3];
     public GameObject?[] obj_Size_Move_Effect = new GameObject?[3];
     public GameObject?[] obj_Size_Delete_Effect = new GameObject?[3];
-    public Building_Ready? Ready_obj;
+    Building_Ready? _ready;
+    public Building_Ready? Ready_obj { get => _ready; set { _ready = value; Refresh_NeedsUpdate(); } }
     public Transform? parant_Ready;
     public AnimationPlayer? Ani_Touch;
     public float TouchCount;
-    public bool IsTouchStay;
+    bool _touchStay;
+    public bool IsTouchStay { get => _touchStay; set { _touchStay = value; Refresh_NeedsUpdate(); } }
     public bool Is_Road_Round;
     public float OneSecond;
     public Vector2[] _vector = new Vector2[4];
@@ -49,6 +52,14 @@ public class Building_Base : Component
     public int Size => Data?.Size ?? 1;
 
     // ---- per frame ----
+
+    /// <summary>True for kinds with per-frame work of their own beyond a held touch and a building site's timer.</summary>
+    protected virtual bool Updates_Always => false;
+
+    // Most of a city's roads and decorations sit still: they are visited only while held or being built.
+    public Building_Base() => Refresh_NeedsUpdate();
+
+    protected void Refresh_NeedsUpdate() => NeedsUpdate = Updates_Always || _touchStay || (!_complete && _ready != null);
 
     protected override void Update()
     {

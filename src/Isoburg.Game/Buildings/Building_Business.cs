@@ -82,6 +82,8 @@ public class Building_Business : Building_Base
 
     // ---- per frame ----
 
+    protected override bool Updates_Always => true;
+
     protected override void Update()
     {
         base.Update();

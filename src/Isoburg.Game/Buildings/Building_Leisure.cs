@@ -93,6 +93,8 @@ public class Building_Leisure : Building_Base
 
     // ---- per frame ----
 
+    protected override bool Updates_Always => true;
+
     protected override void Update()
     {
         base.Update();
