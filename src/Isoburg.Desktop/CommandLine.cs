@@ -17,6 +17,7 @@ public sealed record HostOptions
     public (int w, int h)? WindowSize { get; init; }
     public string? BenchDump { get; init; }
     public DateTime? Clock { get; init; }
+    public int? Seed { get; init; }
     public string? Lang { get; init; }
     public string? DumpState { get; init; }
     public string? ScriptPath { get; init; }
@@ -48,6 +49,7 @@ public static class CommandLine
           --window-screenshot PATH   write a PNG of the last frame at the window's own pixels
           --window-size WxH   open the window at that size (default: about 80 % of the screen's height)
           --clock YYYY-MM-DDTHH:MM:SS   start the game clock there
+          --seed N            seed the box draws and shop rolls (repeatable walk-throughs)
           --lang NAME         device language (English, Korean, Japanese, ...)
           --dump-state PATH   write a JSON snapshot of the game at exit
           --script FILE       run the input script FILE
@@ -135,6 +137,12 @@ public static class CommandLine
                     if (t < GameClock.Earliest || t > GameClock.Latest)
                         throw new UsageException($"--clock {c}: the game's clock runs from {GameClock.Earliest.ToString(ClockFormat, CultureInfo.InvariantCulture)} to {GameClock.Latest.ToString(ClockFormat, CultureInfo.InvariantCulture)}");
                     o = o with { Clock = t };
+                    break;
+                case "--seed":
+                    var sd = Value();
+                    if (!int.TryParse(sd, NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
+                        throw new UsageException($"--seed {sd}: expected a whole number from 0, e.g. 7");
+                    o = o with { Seed = seed };
                     break;
                 case "--lang":
                     var l = Value();

@@ -27,6 +27,7 @@ public static class Program
         if (o.DataDir != null) AppData.Path = o.DataDir;
         if (o.Clock != null) GameClock.Set(o.Clock.Value);
         else GameClock.Set(DateTime.Now);
+        Isoburg.Game.ShopManager.Seed = o.Seed;
 
         if (!o.Demo && hooks == null)
         {

@@ -69,6 +69,7 @@ public sealed class BoxOpeningPopup : PopupBase
 
         IsNormal = _IsNormal;
         shop.Init_RandomBox(IsNormal, ChoiceBoxList);
+        shop.Update_Box_Alarm();
 
         int held = IsNormal ? gm.NormalBoxNum : gm.RareBoxNum;
         if (text_Remain_Num != null) text_Remain_Num.Text = held.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -26,6 +26,8 @@ public sealed class ShopManager : Singleton<ShopManager>
 
     /// <summary>The random source of every draw (tests give a seeded one so a reveal can be checked).</summary>
     public Random Rng = new();
+    /// <summary>A seed for <see cref="Rng"/> from the command line, so a scripted walk-through draws the same each run.</summary>
+    public static int? Seed;
 
     /// <summary>The kind of box being drawn: its card counts come from the normal or the rare tables.</summary>
     bool _drawNormal = true;
@@ -33,6 +35,7 @@ public sealed class ShopManager : Singleton<ShopManager>
 
     protected override void Awake()
     {
+        if (Seed != null) Rng = new Random(Seed.Value);
         Normal_Lv5_BoxDataList = Load_Box_Table("Table/NormalBoxData_Lv5");
         Normal_Lv12_BoxDataList = Load_Box_Table("Table/NormalBoxData_Lv12");
         Normal_All_BoxDataList = Load_Box_Table("Table/NormalBoxData_All");
@@ -246,6 +249,8 @@ public sealed class ShopManager : Singleton<ShopManager>
 
     public void Update_Box_Alarm()
     {
+        // A box given while the shop is open shows on its tile at once.
+        foreach (var tile in obj_Shop_BoxList) tile.Update_obj();
         if (_obj_Box_Alarm == null) return;
         var gm = GameManager.Instance;
         _obj_Box_Alarm.SetActive(gm.NormalBoxNum != 0 || gm.RareBoxNum != 0);

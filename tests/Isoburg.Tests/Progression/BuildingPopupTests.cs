@@ -237,3 +237,23 @@ public sealed class BuildingPopupTests
         Assert.Contains("\"Index\":77", File.ReadAllText(f.FilePath("userBuildingLevelData.txt")));
     }
 }
+
+public sealed class BuildingViewTimerTests
+{
+    [Fact]
+    public void The_building_view_counts_down_the_income_period_while_shown()
+    {
+        using var g = new CardGame("\"PLAYER_LEVEL_\":5");
+        var b = (Building_Business)CardGame.Bm.AddBuilding(TileManager.Instance.Get_Tile(40, 37), CardGame.Bm.Get_BuildingData(BUILDING_TYPE.BUSINESS, 1)!);
+        b.Button_Build_Complete();
+        g.F.Host.Wait(1.1f);
+        CardGame.Pm.ShowBuildingInfoPopup(b);
+        var info = CardGame.Pm.BuildingInfo_Popup!;
+        Assert.Equal(b.Get_Income_NowSecond(), info.text_Timer[0]!.Text);
+        var first = info.text_Timer[0]!.Text;
+        g.F.Host.Wait(3.2f);
+        // rewritten each counted second (the building's own count may be a step ahead)
+        var now = TimeSpan.Parse(info.text_Timer[0]!.Text);
+        Assert.InRange((TimeSpan.Parse(first) - now).TotalSeconds, 2, 4);
+    }
+}
