@@ -187,7 +187,7 @@ public static class BuildingPopupScene
 
     static BusinessChangePopup Change(Transform parent)
     {
-        var (go, panel) = PopupScene.Frame(parent, "BusinessChangePopup", new Vector2(640, 520));
+        var (go, panel) = PopupScene.Frame(parent, "BusinessChangePopup", new Vector2(640, 440));
         var p = go.AddComponent<BusinessChangePopup>();
         p.obj_Panel = panel;
         p.Open_Sound = SOUNDLIST.SE_Popup_Open;
