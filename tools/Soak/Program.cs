@@ -45,9 +45,11 @@ try
                 using (SafeFile.Commit()) BuildingManager.Instance.All_Creat_Getting();
             }
         }
-        GC.Collect();
+        // An aggressive collection also gives back the memory the collector keeps in hand, so the
+        // resident figure shows what the game holds rather than where the allocator stood.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
-        GC.Collect();
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         var p = Process.GetCurrentProcess();
         p.Refresh();
         double managed = GC.GetTotalMemory(true) / 1048576.0, rss = p.WorkingSet64 / 1048576.0;
