@@ -164,6 +164,7 @@ public static class QuestScene
         const float menu = HudScene.BOTTOM_MENU_HEIGHT;
         var bar = UIKit.Image(city, "Middle_UI", "middle_bar", new Vector2(0, 1), new Vector2(8, -(menu + 8)), new Vector2(140, 290), sliced: true);
         if (bar.Sprite == null) bar.Color = new Color(0, 0, 0, 60);
+        mid.obj_Bar = bar.GameObject;
         var bt = bar.Transform;
 
         var all = ToolButton(bt, "Button_All_GoldGet", "Income_All", "icon_collect_all", mid.Button_All_GoldGet, new Vector2(0, 16), UIKit.Pic.ButtonYellow);
