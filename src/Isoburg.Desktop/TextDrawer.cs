@@ -316,6 +316,14 @@ public sealed unsafe class TextDrawer : IDisposable, TextLayout.IAdvance
         for (int i = 1; i < _pages.Count; i++) Raylib.UnloadTexture(_pages[i]);
         if (_pages.Count > 1) _pages.RemoveRange(1, _pages.Count - 1);
         _shelfX = _shelfY = _shelfH = 0;
+        // Glyphs of before left in the gaps between the new ones would bleed into their edges (stray
+        // specks after a change of language), so the kept page starts empty too.
+        if (_pages.Count > 0)
+        {
+            var blank = new byte[PageSize * PageSize * 2];
+            for (int i = 0; i < blank.Length; i += 2) blank[i] = 255;
+            fixed (byte* b = blank) Raylib.UpdateTexture(_pages[0], b);
+        }
     }
 
     public void Dispose()

@@ -422,15 +422,13 @@ public static class UiKit
             ArrowSym(c, x + z * 0.15f, y, z * 0.5f, SKColors.White); ArrowSym(c, x - z * 0.15f, y, z * 0.5f, SKColors.White, true);
         }));
         s.Add("lock", Draw(56, 56, c => MapMarks.Lock(c, 28, 30, 44)));
+        // No word of its own: every badge carries the translated one as a label.
         s.Add("badge_new", Draw(72, 36, c =>
         {
             var r = new SKRect(2, 2, 70, 32);
             Grad(c, r, 15, H("#ff6b5e"), H("#e0322a"));
             Edge(c, r, 15, H("#a11d17"), 2);
-            using var font = new SKFont(Fonts.Bold, 18);
-            using var p = Iso.Fill(SKColors.White);
-            c.DrawText("NEW", 36, 24, SKTextAlign.Center, font, p);
-        }));
+        }), new[] { 17, 17, 17, 17 });
         s.Add("badge_alert", Draw(40, 40, c =>
         {
             Circle(c, 20, 19, 16, H("#e5483d"));

@@ -4,7 +4,7 @@ using Isoburg.Engine;
 namespace Isoburg.Game;
 
 /// <summary>One card of the building list: picture, figures of the current level, price, lock and new marks.</summary>
-public sealed class BuildTool_obj : Component
+public sealed class BuildTool_obj : Component, ILangRefresh
 {
     public BuildingData Building_Data = null!;
     public BuildingSaveLevelData? Building_Player_Data;
@@ -38,6 +38,12 @@ public sealed class BuildTool_obj : Component
         if (Building_Data != null) Update_BuilTool_obj();
     }
 
+    /// <summary>The kind's name, description and lock text in the language just chosen.</summary>
+    public void Lang_Refresh()
+    {
+        if (Building_Data != null) Init_BuildTool_obj(Building_Data, order_index);
+    }
+
     public void Init_BuildTool_obj(BuildingData _data, int _index)
     {
         order_index = _index;
@@ -49,7 +55,8 @@ public sealed class BuildTool_obj : Component
         var ui = UIManager.Instance;
         var lang = LangManager.Instance;
 
-        image_Grade_Back.Sprite = ui.Get_Sprite("Grade_" + _data.Grade);
+        // The grade's card back behind the picture (the grade ribbon is a title strip and stretches badly).
+        image_Grade_Back.Sprite = ui.Get_Sprite("CardBack_" + _data.Grade);
         int g = Math.Clamp(_data.Grade - 1, 0, LevelBackColor.Length - 1);
         img_Level_Back.Color = LevelBackColor[g];
 
@@ -118,6 +125,8 @@ public sealed class BuildTool_obj : Component
         text_Level.Text = level.ToString(CultureInfo.InvariantCulture);
     }
 
+    GameObject? Level_Badge() => text_Unlock_Incon_Level.Transform.Parent?.GameObject;
+
     public void Update_BuilTool_obj()
     {
         if (Building_Data == null) return;
@@ -131,13 +140,15 @@ public sealed class BuildTool_obj : Component
             if (Building_Data.Unlock_Level == -1)
             {
                 text_Unlock_Level.Text = lang.Get_Text("Unlock_Box");
-                text_Unlock_Incon_Level.GameObject.SetActive(false);
+                // No level opens it: no level badge either.
+                Level_Badge()?.SetActive(false);
             }
             else
             {
                 text_Unlock_Level.Text = lang.Get_Text("Level_Building").Replace("@", Building_Data.Unlock_Level.ToString(CultureInfo.InvariantCulture));
                 text_Unlock_Incon_Level.Text = "LV." + Building_Data.Unlock_Level.ToString(CultureInfo.InvariantCulture);
                 text_Unlock_Incon_Level.GameObject.SetActive(true);
+                Level_Badge()?.SetActive(true);
             }
         }
         obj_Right_obj.SetActive(unlocked);

@@ -575,8 +575,10 @@ public sealed class BuildingManager : Singleton<BuildingManager>
         var t = now;
         foreach (var b in list) if (b.Gold_Get_Time > t) t = b.Gold_Get_Time;
         Push_Alarm_Delay = t - now + TimeSpan.FromHours(1);
-        var lang = LangManager.Instance;
         var reminders = LocalNotificationManager.Instance;
+        // The same due time again is no change: the pending one stays, and nothing is logged or taken down.
+        if (reminders.Get_Due(LocalNotificationManager.INCOME) == now + Push_Alarm_Delay.Value) return;
+        var lang = LangManager.Instance;
         reminders.Cancel(LocalNotificationManager.INCOME);
         reminders.Send(LocalNotificationManager.INCOME, Push_Alarm_Delay.Value, lang.Get_Text("Game_Title"), lang.Get_Text("Push"));
     }

@@ -164,6 +164,8 @@ public sealed class DailyGiftManager : Singleton<DailyGiftManager>
         var gm = GameManager.Instance;
         if (!gm.IsGameStart || gm.Is_Tuto_Intro || gm.Is_Tuto_Start || GameClock.Now <= _nextTurn) return;
         if (UIManager.Instance.UI_State != UISTATE.BUILD || (Popup != null && Popup.IsShown) || PopupManager.Instance.AnyShown()) return;
+        // Popups outside the manager count too: the street popup, and a clip that would play over the gift.
+        if (World.FindObjectsOfType<PopupBase>().Any(p => p.IsShown)) return;
         Init_DailyGiftManager();
     }
 }

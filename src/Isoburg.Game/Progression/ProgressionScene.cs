@@ -154,8 +154,10 @@ public sealed class PlayOnShow : Component
 }
 
 /// <summary>The locked gauge's text: the level at which fever opens.</summary>
-public sealed class Fever_Lock_Text : Component
+public sealed class Fever_Lock_Text : Component, ILangRefresh
 {
+    public void Lang_Refresh() => OnEnable();
+
     protected override void OnEnable()
     {
         var t = GetComponent<UIText>();

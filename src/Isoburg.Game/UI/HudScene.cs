@@ -142,7 +142,7 @@ public static class HudScene
         var build = UIKit.Button(buildPage, "Button_Build", null, tool.Button_Build, new Vector2(1, 1), new Vector2(-18, -(BOTTOM_MENU_HEIGHT + 16)), new Vector2(124, 124), UIKit.Pic.ButtonYellow);
         build.GameObject.AddComponent<UI_Button_Block>();
         UIKit.Image(build.Transform, "Icon", "icon_build", new Vector2(0.5f, 0.5f), new Vector2(0, -12), new Vector2(78, 78));
-        UIKit.Label(build.Transform, "Text", UIKit.Key("Build_Button"), new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(120, 34), 24, Color.White, outline: true).RaycastTarget = false;
+        UIKit.Label(build.Transform, "Text", UIKit.Key("Build_Button"), new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(106, 34), 24, Color.White, outline: true).RaycastTarget = false;
 
         // Options (sound switches, language) from the city view, under the cash counter.
         var option = UIKit.Button(buildPage, "Button_Option", null, () => PopupManager.Instance.Show_Option_Popup(),
@@ -153,7 +153,7 @@ public static class HudScene
         var road = UIKit.Button(buildPage, "Button_RoadTool", null, tool.Button_RoadTool, new Vector2(1, 1), new Vector2(-18, -(BOTTOM_MENU_HEIGHT + 152)), new Vector2(124, 124), UIKit.Pic.ButtonBlue);
         road.GameObject.AddComponent<UI_Button_Block>();
         UIKit.Image(road.Transform, "Icon", "icon_road", new Vector2(0.5f, 0.5f), new Vector2(0, -12), new Vector2(78, 78));
-        UIKit.Label(road.Transform, "Text", UIKit.Key("Build_Road"), new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(120, 34), 24, Color.White, outline: true).RaycastTarget = false;
+        UIKit.Label(road.Transform, "Text", UIKit.Key("Build_Road"), new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(106, 34), 24, Color.White, outline: true).RaycastTarget = false;
     }
 
     /// <summary>A tab page between the bars: title, close button and its content area.</summary>

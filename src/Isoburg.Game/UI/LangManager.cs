@@ -3,6 +3,12 @@ using Isoburg.Engine;
 
 namespace Isoburg.Game;
 
+/// <summary>A component whose texts come from the language files and must follow a change of language.</summary>
+public interface ILangRefresh
+{
+    void Lang_Refresh();
+}
+
 /// <summary>Every player-facing text by key, in the device's language.</summary>
 public sealed class LangManager : Singleton<LangManager>
 {
@@ -91,6 +97,9 @@ public sealed class LangManager : Singleton<LangManager>
     {
         foreach (var t in World.FindObjectsOfType<LangText>(includeInactive: true)) t.Refresh();
         foreach (var a in World.FindObjectsOfType<Auto_Lang_UI>(includeInactive: true)) a.Refresh();
+        // Screens that write looked-up texts of their own (names, descriptions, counts in a sentence).
+        foreach (var c in World.AllComponents)
+            if (c is ILangRefresh r && !c.GameObject.IsDestroyed) r.Lang_Refresh();
     }
 
     /// <summary>

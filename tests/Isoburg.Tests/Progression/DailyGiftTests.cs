@@ -193,4 +193,30 @@ public class DailyGiftTests : IDisposable
         Assert.True(Popup.IsShown);
         Assert.Same(Row(1), Popup.Today_Data);
     }
+    [Fact]
+    public void A_gift_due_during_play_waits_for_the_street_popup_and_a_running_clip()
+    {
+        _f.BootToCity();
+        TakeAndReserve(0);
+        var clipSeconds = RewardedAdManager.Clip_Seconds;
+        RewardedAdManager.Clip_Seconds = 3f;
+        try
+        {
+            // the street popup lives outside the popup manager, the clip on the top canvas
+            PopupManager.Instance.ShowStreetOpenPopup(StreetManager.Instance.StreetList[0]);
+            GameClock.Set(new DateTime(2026, 3, 2, 19, 0, 5));
+            _f.Host.Wait(2.5f);
+            Assert.False(Popup.IsShown);
+            PopupManager.Instance.StreetOpen_Popup!.Button_Close();
+            int paid = 0;
+            RewardedAdManager.Instance.ShowRewarded(() => paid++);
+            _f.Host.Wait(2.5f);
+            Assert.False(Popup.IsShown);
+            _f.Host.Wait(3f);
+            Assert.Equal(1, paid);
+            Assert.True(Popup.IsShown);
+            Assert.Same(Row(1), Popup.Today_Data);
+        }
+        finally { RewardedAdManager.Clip_Seconds = clipSeconds; }
+    }
 }

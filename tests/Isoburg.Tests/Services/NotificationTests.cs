@@ -87,6 +87,29 @@ public class NotificationTests
         finally { LocalNotificationManager.Notifier = null; }
     }
 
+    [Fact]
+    public void A_renewal_that_keeps_the_due_time_leaves_the_reminder_alone_and_logs_nothing()
+    {
+        using var city = Three_Shops();
+        var reminders = LocalNotificationManager.Instance;
+        var due = reminders.Get_Due(LocalNotificationManager.INCOME);
+        for (int i = 0; i < 3; i++)
+        {
+            city.Registry.Check_Time = 600;
+            city.Wait(1.1f);
+        }
+        city.Host.Frames(600);
+        Assert.Equal(due, reminders.Get_Due(LocalNotificationManager.INCOME));
+        Assert.Single(city.LogLines, l => l.StartsWith("reminder 1 "));
+
+        // a collected period moves the due time: one renewal, one line
+        var shop = (Building_Business)city.Registry.BuildingList[BUILDING_TYPE.BUSINESS][1];
+        shop.GoldTimer = TimeSpan.FromMinutes(70);
+        city.Registry.Check_Time = 600;
+        city.Wait(1.1f);
+        Assert.Equal(2, city.LogLines.Count(l => l.StartsWith("reminder 1 ")));
+    }
+
     [Theory]
     [InlineData(18, 59, 1)]          // a minute before the boundary: a minute later
     [InlineData(19, 0, 24 * 60)]     // at the boundary: tomorrow at 19:00
