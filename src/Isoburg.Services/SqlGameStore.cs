@@ -126,29 +126,30 @@ public abstract class SqlGameStore : IGameStore
                 "ON CONFLICT (board, player_id) DO UPDATE SET score = excluded.score, at = excluded.at WHERE excluded.score > scores.score",
             ("@b", board), ("@p", playerId), ("@s", score), ("@t", Ms(now)));
 
+    // A score's rank is one more than the scores above it, so equal scores share a rank.
+    const string RankSelect =
+        "SELECT p.name, s.score, (SELECT COUNT(*) FROM scores o WHERE o.board = s.board AND o.score > s.score) + 1 " +
+        "FROM scores s JOIN players p ON p.id = s.player_id WHERE s.board = @b ";
+
+    static RankEntry ReadRank(DbDataReader r) => new(Convert.ToInt64(r.GetValue(2)), r.GetString(0), r.GetInt64(1));
+
     public async Task<IReadOnlyList<RankEntry>> Top(string board, int count)
     {
         await using var c = await Open();
-        // Equal scores share a rank; the earlier one is listed first.
-        await using var cmd = Command(c,
-            "SELECT p.name, s.score, (SELECT COUNT(*) FROM scores o WHERE o.board = s.board AND o.score > s.score) + 1 " +
-            "FROM scores s JOIN players p ON p.id = s.player_id WHERE s.board = @b ORDER BY s.score DESC, s.at ASC, s.player_id ASC LIMIT @n",
-            ("@b", board), ("@n", count));
+        // the earlier of equal scores is listed first
+        await using var cmd = Command(c, RankSelect + "ORDER BY s.score DESC, s.at ASC, s.player_id ASC LIMIT @n", ("@b", board), ("@n", count));
         await using var r = await cmd.ExecuteReaderAsync();
         var list = new List<RankEntry>();
-        while (await r.ReadAsync()) list.Add(new RankEntry(Convert.ToInt64(r.GetValue(2)), r.GetString(0), r.GetInt64(1)));
+        while (await r.ReadAsync()) list.Add(ReadRank(r));
         return list;
     }
 
     public async Task<RankEntry?> RankOf(string board, long playerId)
     {
         await using var c = await Open();
-        await using var cmd = Command(c,
-            "SELECT p.name, s.score, (SELECT COUNT(*) FROM scores o WHERE o.board = s.board AND o.score > s.score) + 1 " +
-            "FROM scores s JOIN players p ON p.id = s.player_id WHERE s.board = @b AND s.player_id = @p",
-            ("@b", board), ("@p", playerId));
+        await using var cmd = Command(c, RankSelect + "AND s.player_id = @p", ("@b", board), ("@p", playerId));
         await using var r = await cmd.ExecuteReaderAsync();
-        return await r.ReadAsync() ? new RankEntry(Convert.ToInt64(r.GetValue(2)), r.GetString(0), r.GetInt64(1)) : null;
+        return await r.ReadAsync() ? ReadRank(r) : null;
     }
 
     public async Task AddEvents(long playerId, IReadOnlyList<EventRecord> events, DateTime now)

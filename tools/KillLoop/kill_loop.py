@@ -48,13 +48,13 @@ def game(args, folder, env_extra=None, timeout=120):
 
 
 class Walk:
-    def __init__(self, name, script, clock, make_save=None):
-        self.name, self.script, self.clock, self.make_save = name, script, clock, make_save
+    """A walk-through: its script, its clock, and the save folder it starts from (made once)."""
+
+    def __init__(self, name, script, clock, template):
+        self.name, self.script, self.clock, self.template = name, script, clock, template
 
     def lay_down(self, folder):
-        os.makedirs(folder, exist_ok=True)
-        if self.make_save:
-            subprocess.run([sys.executable, self.make_save, folder], check=True, stdout=subprocess.DEVNULL)
+        shutil.copytree(self.template, folder)
 
     def args(self):
         return ["--clock", self.clock, "--script", self.script]
@@ -75,14 +75,35 @@ def main():
     t0 = time.time()
     try:
         walks = []
-        for name, src, clock, make in [
+        for name, src, clock, start in [
             ("first business", "tests/scripts/first_business.txt", "2026-03-02T10:00:00", None),
-            ("first street", "docs/scripts/open-first-street.txt", "2026-03-02T10:00:00", None),
+            # It starts over a folder where the tutorials were skipped once (the first one's opening lines).
+            ("first street", "docs/scripts/open-first-street.txt", "2026-03-02T10:00:00", "first business"),
             ("fever", "tools/PlayScripts/fever.txt", "2026-12-22T21:00:00", "tools/PlayScripts/make_fever_save.py"),
         ]:
-            script = os.path.join(work, name.replace(" ", "_") + ".txt")
+            key = name.replace(" ", "_")
+            script = os.path.join(work, key + ".txt")
             strip_screenshots(os.path.join(ROOT, src), script)
-            walks.append(Walk(name, script, clock, make and os.path.join(ROOT, make)))
+            template = os.path.join(work, "start-" + key)
+            os.makedirs(template)
+            if start and start.endswith(".py"):
+                subprocess.run([sys.executable, os.path.join(ROOT, start), template], check=True, stdout=subprocess.DEVNULL)
+            elif start:
+                before = next(w for w in walks if w.name == start)
+                shutil.rmtree(template)
+                shutil.copytree(before.template, template)
+                head = os.path.join(work, key + "-start.txt")
+                with open(before.script) as f, open(head, "w") as out:
+                    for line in f:
+                        if line.strip() == "tap-object Button_Get_Reward":
+                            break
+                        out.write(line)
+                p = game(["--clock", before.clock, "--script", head], template)
+                _, err = p.communicate(timeout=300)
+                if p.returncode != 0:
+                    print(f"kill loop: the {start} walk-through does not run (exit {p.returncode}):\n{err[-2000:]}", file=sys.stderr)
+                    return 1
+            walks.append(Walk(name, script, clock, template))
 
         # Reference runs: the commits of each walk-through, with the disk step that ended each.
         plans = []

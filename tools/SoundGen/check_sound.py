@@ -3,8 +3,9 @@
     python3 tools/SoundGen/check_sound.py [repo root]
 
 Every effect id and music track must have its WAV (16-bit mono), peaks stay under -1 dBFS,
-no DC offset, every file starts from silence, effects ring out to silence, and each music
-track joins its own start without a step. Exits non-zero and lists every problem found.
+no DC offset, every file starts from silence, effects ring out to silence, each music
+track joins its own start without a step, and every effect is as loud as the others (its
+busiest 200 ms through the ear curve, within 2 dB of the shared target and its trim). Exits non-zero and lists every problem found.
 """
 
 import heapq
@@ -22,6 +23,12 @@ MAX_DC = 0.002
 EDGE = 0.003          # first sample / last millisecond of an effect (about -50 dB)
 MAX_EFFECT_S = 5.0
 MAX_FOLDER_MB = 15.0
+LOUDNESS_TOLERANCE_DB = 2.0
+
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+import effects as effect_table  # noqa: E402  (the trims)
+import soundgen  # noqa: E402  (the shared target)
+import synth  # noqa: E402  (the loudness measure the generator levels by)
 
 
 def ids(root):
@@ -90,6 +97,11 @@ def check_file(path, music):
         tail = sum(abs(v) for v in x[-ms:]) / ms
         if tail > EDGE:
             errs.append("%s: not silent at the end (%.4f), would click" % (name, tail))
+        # matched loudness: a clip much louder or softer than the rest jumps out of the mix
+        want = soundgen.TARGET_DB + effect_table.TRIM.get(name[:-4], 0.0)
+        got = synth.db(synth.loudness(x, rate))
+        if abs(got - want) > LOUDNESS_TOLERANCE_DB:
+            errs.append("%s: loudness %.1f dB, want %.1f (within %.0f)" % (name, got, want, LOUDNESS_TOLERANCE_DB))
     return errs
 
 

@@ -78,6 +78,7 @@ class CheckSoundTest(unittest.TestCase):
             ("silent at the end", "SE_Build_Up.wav", lambda p: write(p, tone(0.3)[:-500])),
             ("starts on a step", "SE_Build_Up.wav", lambda p: write(p, tone(0.3)[300:])),
             ("too long", "SE_Levelup.wav", lambda p: write(p, tone(6.0))),
+            ("loudness", "SE_Item_Get.wav", lambda p: write(p, tone(0.4, amp=0.02))),
             ("loop join", "BGM_INTRO.wav", loop_with_step),
             ("starts on a step", "BGM_LEVELUP.wav", lambda p: write(p, [0.2] + [0.0] * 40000 + [0.2], 44100)),
         ]

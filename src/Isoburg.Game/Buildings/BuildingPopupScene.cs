@@ -140,7 +140,8 @@ public static class BuildingPopupScene
         p.text_NeedMoreCard = Text(need.Transform, "text_NeedMoreCard", "", Top, new Vector2(0, 10), new Vector2(580, 50), 30, new Color(200, 70, 50));
         UIKit.Button(need.Transform, "Button_Go_Shop", UIKit.Key("ShopGo_Button"), p.Button_Go_Shop, Bottom, Vector2.Zero, new Vector2(300, 96), UIKit.Pic.ButtonYellow);
         states[1] = need.GameObject;
-        var tip = Text(pt, "obj_NeedMore__Tip", UIKit.Key("Help_Upgrade"), Bottom, new Vector2(0, -200), new Vector2(580, 100), 24, new Color(110, 90, 70));
+        // Between the missing-card line and the shop button, room for three lines in any language.
+        var tip = Text(pt, "obj_NeedMore__Tip", UIKit.Key("Help_Upgrade"), Bottom, new Vector2(0, -156), new Vector2(580, 104), 22, new Color(110, 90, 70));
         tip.Pivot = Bottom;
         p.obj_NeedMore__Tip = tip.GameObject;
 
@@ -187,7 +188,7 @@ public static class BuildingPopupScene
 
     static BusinessChangePopup Change(Transform parent)
     {
-        var (go, panel) = PopupScene.Frame(parent, "BusinessChangePopup", new Vector2(640, 520));
+        var (go, panel) = PopupScene.Frame(parent, "BusinessChangePopup", new Vector2(640, 440));
         var p = go.AddComponent<BusinessChangePopup>();
         p.obj_Panel = panel;
         p.Open_Sound = SOUNDLIST.SE_Popup_Open;

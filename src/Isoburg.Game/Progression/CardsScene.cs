@@ -509,7 +509,7 @@ public static class CardsScene
 
     static LevelupPopup Levelup(Transform parent)
     {
-        var (go, panel) = PopupScene.Frame(parent, "LevelupPopup", new Vector2(620, 720));
+        var (go, panel) = PopupScene.Frame(parent, "LevelupPopup", new Vector2(620, 660));
         var p = go.AddComponent<LevelupPopup>();
         p.obj_Panel = panel;
         var pt = panel.Transform;

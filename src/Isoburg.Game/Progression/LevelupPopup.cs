@@ -63,6 +63,7 @@ public sealed class LevelupPopup : PopupBase
         }
         BuildToolManager.Instance.Update_All_Tool_obj();
         PopupManager.Instance.Is_Pause_No_Timing = true;
+        SubQuestManager.Instance.Is_Possible_Creat_Quest = false;
         Show();
         Ani?.Play(CLIP);
     }
@@ -113,6 +114,7 @@ public sealed class LevelupPopup : PopupBase
         obj_LevelupGiftPopup?.SetActive(false);
         Hide();
         PopupManager.Instance.Is_Pause_No_Timing = false;
+        SubQuestManager.Instance.Is_Possible_Creat_Quest = true;
         UIManager.Instance.Is_Possible_BackKey = true;
         SoundManager.Instance.BGMChange(BGM_LIST.MAIN);
         gm.Check_Unlock_Tuto();
@@ -132,5 +134,6 @@ public sealed class LevelupPopup : PopupBase
     {
         base.OnDisable();
         if (PopupManager.Exists) PopupManager.Instance.Is_Pause_No_Timing = false;
+        if (SubQuestManager.Exists) SubQuestManager.Instance.Is_Possible_Creat_Quest = true;
     }
 }

@@ -8,6 +8,8 @@ namespace Isoburg.Game;
 /// </summary>
 public sealed class Middle_UI : Singleton<Middle_UI>
 {
+    /// <summary>The bar itself, which comes and goes with the HUD.</summary>
+    public GameObject? obj_Bar;
     public GameObject? obj_AD;
     public GameObject? obj_Lock_AD;
     public TimeSpan DelTime_All_Get, DelTime_AD_Auto_Using, DelTime_AD_Auto_Cool;
@@ -65,10 +67,31 @@ public sealed class Middle_UI : Singleton<Middle_UI>
 
     protected override void Update()
     {
+        Follow_HUD();
         _second += Time.DeltaTime;
         if (_second <= 1f) return;
         Update_All_Get();
         Update_Auto_Get();
+    }
+
+    /// <summary>
+    /// The bar shows only with both HUD bars: the age check and the intro hide them, and a tutorial
+    /// step without the bottom menu hides the bar with it (whichever of the two updates runs first).
+    /// </summary>
+    void Follow_HUD()
+    {
+        var bar = obj_Bar;
+        if (bar == null) return;
+        bool show = Hud_Shown();
+        if (bar.ActiveSelf != show) bar.SetActive(show);
+    }
+
+    public static bool Hud_Shown()
+    {
+        if (!TutorialManager.Exists) return true;
+        var tm = TutorialManager.Instance;
+        if (tm.obj_Top_UI is { ActiveSelf: false } || tm.obj_Bottom_UI is { ActiveSelf: false }) return false;
+        return !(tm.Is_Running && tm._Data is { Is_Bottom_UI: false });
     }
 
     public void Update_All_Get()

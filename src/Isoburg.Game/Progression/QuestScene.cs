@@ -164,6 +164,7 @@ public static class QuestScene
         const float menu = HudScene.BOTTOM_MENU_HEIGHT;
         var bar = UIKit.Image(city, "Middle_UI", "middle_bar", new Vector2(0, 1), new Vector2(8, -(menu + 8)), new Vector2(140, 290), sliced: true);
         if (bar.Sprite == null) bar.Color = new Color(0, 0, 0, 60);
+        mid.obj_Bar = bar.GameObject;
         var bt = bar.Transform;
 
         var all = ToolButton(bt, "Button_All_GoldGet", "Income_All", "icon_collect_all", mid.Button_All_GoldGet, new Vector2(0, 16), UIKit.Pic.ButtonYellow);
@@ -257,15 +258,17 @@ public static class QuestScene
 
     // ---- popups ----
 
+    /// <summary>The ribbon title these popups wear at their top edge.</summary>
+    static void Banner(Transform t, string key)
+    {
+        UIKit.Image(t, "Title_Back", "popup_title", Top, new Vector2(0, -22), new Vector2(360, 76), sliced: true);
+        Text(t, "text_Title", key, Top, new Vector2(0, -18), new Vector2(340, 60), 34, Color.White, outline: true);
+    }
+
     static DailyGiftPopup DailyGift(Transform parent)
     {
-        var (go, panel) = PopupScene.Frame(parent, "DailyGiftPopup", new Vector2(600, 760));
-        var p = go.AddComponent<DailyGiftPopup>();
-        p.obj_Panel = panel;
-        p.Open_Sound = SOUNDLIST.SE_Popup_Open;
-        var t = panel.Transform;
-        UIKit.Image(t, "Title_Back", "popup_title", Top, new Vector2(0, -22), new Vector2(360, 76), sliced: true);
-        Text(t, "text_Title", "Daily_Title", Top, new Vector2(0, -18), new Vector2(340, 60), 34, Color.White, outline: true);
+        var (p, t) = PopupScene.Popup<DailyGiftPopup>(parent, "DailyGiftPopup", new Vector2(600, 760));
+        Banner(t, "Daily_Title");
 
         var today = UIKit.Rect(t, "obj_TodayGift", TL, Vector2.Zero, new Vector2(600, 760));
         var tt = today.Transform;
@@ -299,14 +302,9 @@ public static class QuestScene
 
     static SubQuestPopup SubQuest(Transform parent)
     {
-        var (go, panel) = PopupScene.Frame(parent, "SubQuestPopup", new Vector2(600, 760));
-        var p = go.AddComponent<SubQuestPopup>();
-        p.obj_Panel = panel;
-        p.Open_Sound = SOUNDLIST.SE_Popup_Open;
-        var t = panel.Transform;
-        UIKit.Image(t, "Title_Back", "popup_title", Top, new Vector2(0, -22), new Vector2(360, 76), sliced: true);
-        Text(t, "text_Title", "SubQuest_Title", Top, new Vector2(0, -18), new Vector2(340, 60), 34, Color.White, outline: true);
-        PopupScene.BackKey(go, PopupScene.CloseButton(t, p.Button_Close));
+        var (p, t) = PopupScene.Popup<SubQuestPopup>(parent, "SubQuestPopup", new Vector2(600, 760));
+        Banner(t, "SubQuest_Title");
+        PopupScene.BackKey(p.GameObject, PopupScene.CloseButton(t, p.Button_Close));
 
         var card = UIKit.Image(t, "img_Card", "panel_inner", Top, new Vector2(0, 76), new Vector2(520, 300), sliced: true);
         if (card.Sprite == null) card.Color = new Color(250, 244, 230);
@@ -352,15 +350,11 @@ public static class QuestScene
 
     static Auto_Get_Popup AutoGet(Transform parent)
     {
-        var (go, panel) = PopupScene.Frame(parent, "Auto_Get_Popup", new Vector2(580, 480));
-        var p = go.AddComponent<Auto_Get_Popup>();
-        p.obj_Panel = panel;
-        p.Open_Sound = SOUNDLIST.SE_Popup_Open;
-        var t = panel.Transform;
+        var (p, t) = PopupScene.Popup<Auto_Get_Popup>(parent, "Auto_Get_Popup", new Vector2(580, 480));
         PopupScene.Title(t, "Income_Auto");
         UIKit.Image(t, "img_Auto", "icon_auto", Top, new Vector2(0, 96), new Vector2(100, 100));
         p.text_msg = UIKit.Label(t, "text_msg", "", Top, new Vector2(0, 204), new Vector2(500, 120), 28);
-        PopupScene.BackKey(go, KeyButton(t, "OnClick_CancelButton", "UI_Cancel", p.OnClick_CancelButton, Bottom, new Vector2(-125, -32), new Vector2(220, 84), UIKit.Pic.ButtonGrey));
+        PopupScene.BackKey(p.GameObject, KeyButton(t, "OnClick_CancelButton", "UI_Cancel", p.OnClick_CancelButton, Bottom, new Vector2(-125, -32), new Vector2(220, 84), UIKit.Pic.ButtonGrey));
         var start = KeyButton(t, "Button_Bonus", "Income_Start", p.Button_Bonus, Bottom, new Vector2(125, -32), new Vector2(220, 84));
         p.obj_Bonus_Button = start.GameObject;
         return p;
@@ -368,14 +362,9 @@ public static class QuestScene
 
     static Toast_AD_Popup ToastAD(Transform parent)
     {
-        var (go, panel) = PopupScene.Frame(parent, "Toast_AD_Popup", new Vector2(580, 600));
-        var p = go.AddComponent<Toast_AD_Popup>();
-        p.obj_Panel = panel;
-        p.Open_Sound = SOUNDLIST.SE_Popup_Open;
-        var t = panel.Transform;
-        UIKit.Image(t, "Title_Back", "popup_title", Top, new Vector2(0, -22), new Vector2(360, 76), sliced: true);
-        Text(t, "text_Title", "Toast_Title", Top, new Vector2(0, -18), new Vector2(340, 60), 34, Color.White, outline: true);
-        PopupScene.BackKey(go, PopupScene.CloseButton(t, p.Button_Close));
+        var (p, t) = PopupScene.Popup<Toast_AD_Popup>(parent, "Toast_AD_Popup", new Vector2(580, 600));
+        Banner(t, "Toast_Title");
+        PopupScene.BackKey(p.GameObject, PopupScene.CloseButton(t, p.Button_Close));
         var burst = UIKit.Image(t, "img_Burst", "burst", Top, new Vector2(0, 70), new Vector2(240, 240));
         burst.Color = new Color(255, 230, 150, 200);
         p.img_Reward = UIKit.Image(t, "img_Reward", null, Top, new Vector2(0, 110), new Vector2(160, 160));

@@ -20,8 +20,11 @@ public sealed partial class CrossAppManager : Singleton<CrossAppManager>
     public const int Max_Icon_Bytes = 512 * 1024;
     const string PackagedFolder = "CrossPromo";
 
-    /// <summary>The game-services server (from ISOBURG_SERVICES_URL); without one the packaged copy is used.</summary>
-    public static string? Server_Url = Environment.GetEnvironmentVariable("ISOBURG_SERVICES_URL");
+    /// <summary>A server that stands in for the game's own choice (tests); null follows <see cref="GameServiceManager.Chosen_Server"/>.</summary>
+    public static string? Server_Url;
+
+    /// <summary>The server the document and icons come from; null for the packaged copy.</summary>
+    public static string? Server => Server_Url ?? GameServiceManager.Chosen_Server();
 
     /// <summary>The folders searched for desktop entries; null for the XDG application folders.</summary>
     public static IReadOnlyList<string>? Application_Dirs;
@@ -42,7 +45,7 @@ public sealed partial class CrossAppManager : Singleton<CrossAppManager>
 
     protected override void Awake()
     {
-        m_buildType = string.IsNullOrWhiteSpace(Server_Url) ? BuildType.Local : BuildType.NetworkLive;
+        m_buildType = Server == null ? BuildType.Local : BuildType.NetworkLive;
         if (m_buildType != BuildType.NetworkLive) appData = Packaged_Document();
     }
 
@@ -77,6 +80,8 @@ public sealed partial class CrossAppManager : Singleton<CrossAppManager>
     public void RequestAppData(Action<bool> result)
     {
         if (m_recvSuccess) { result(true); return; }
+        // signed in since the start: the server's copy from now on
+        if (m_buildType == BuildType.Local && Server != null) m_buildType = BuildType.NetworkLive;
         switch (m_buildType)
         {
             case BuildType.NetworkLive:
@@ -148,8 +153,8 @@ public sealed partial class CrossAppManager : Singleton<CrossAppManager>
 
     public NormalData? GetAppData(string package) => appData?.normalDatas.FirstOrDefault(n => n.package == package);
 
-    string Document_Url() => Server_Url!.TrimEnd('/') + "/crosspromo/document";
-    string File_Url(string fileId) => Server_Url!.TrimEnd('/') + "/crosspromo/files/" + Uri.EscapeDataString(fileId);
+    static string Document_Url() => Server!.TrimEnd('/') + "/crosspromo/document";
+    static string File_Url(string fileId) => Server!.TrimEnd('/') + "/crosspromo/files/" + Uri.EscapeDataString(fileId);
 
     // ---- icons ----
 
@@ -172,7 +177,7 @@ public sealed partial class CrossAppManager : Singleton<CrossAppManager>
             // a damaged cache file is fetched again rather than leaving the icon blank for good
             Log.Warn($"Cached icon {name} does not decode; fetching it again.");
         }
-        if (string.IsNullOrWhiteSpace(Server_Url)) { callback(false, null); return; }
+        if (Server == null) { callback(false, null); return; }
         Download(File_Url(fileId), Max_Icon_Bytes, bytes =>
         {
             if (bytes == null || !PngCheck.TryRead(bytes, out _, out _))

@@ -35,11 +35,34 @@ public sealed class GameServiceManager : Singleton<GameServiceManager>
     {
         if (_Init) return;
         _Init = true;
-        var server = GameServiceClient.CleanServer(Preferences.GetString(PrefServer, GameServiceClient.DefaultServer));
-        Client.Server = server ?? GameServiceClient.DefaultServer;
+        Client.Server = Chosen_Server() ?? GameServiceClient.DefaultServer;
         PlayerName = Preferences.GetString(PrefName, "");
         PlayTime = Math.Max(0, Preferences.GetFloat(PrefPlayTime, 0));
         Achive_Init();
+    }
+
+    /// <summary>The environment variable a tester points the game at a server with.</summary>
+    public const string ServerVariable = "ISOBURG_SERVICES_URL";
+
+    static string? _badVariable;
+
+    /// <summary>
+    /// The one game server of sign-in, cloud slots and the more-games panel: the address last signed in
+    /// with, else <see cref="ServerVariable"/>; null when there is neither (the panel then shows its packaged copy).
+    /// </summary>
+    public static string? Chosen_Server()
+    {
+        var kept = GameServiceClient.CleanServer(Preferences.GetString(PrefServer, ""));
+        if (kept != null) return kept;
+        var variable = Environment.GetEnvironmentVariable(ServerVariable) ?? "";
+        if (variable.Trim().Length == 0) return null;
+        var server = GameServiceClient.CleanServer(variable);
+        if (server == null && _badVariable != variable)
+        {
+            _badVariable = variable;
+            Log.Warn($"{ServerVariable} is not a server address (http://host:port); it is left out.");
+        }
+        return server;
     }
 
     /// <summary>The level achievements and the leaderboard from the ids last seen.</summary>

@@ -38,13 +38,9 @@ public static class ServicesPopupScene
 
     static LoginPopup Login(Transform parent)
     {
-        var (go, panel) = PopupScene.Frame(parent, "LoginPopup", new Vector2(580, 800));
-        var p = go.AddComponent<LoginPopup>();
-        p.obj_Panel = panel;
-        p.Open_Sound = SOUNDLIST.SE_Popup_Open;
-        var pt = panel.Transform;
+        var (p, pt) = PopupScene.Popup<LoginPopup>(parent, "LoginPopup", new Vector2(580, 800));
         PopupScene.Title(pt, "Login_Title");
-        PopupScene.BackKey(go, PopupScene.CloseButton(pt, p.Button_Cancel));
+        PopupScene.BackKey(p.GameObject, PopupScene.CloseButton(pt, p.Button_Cancel));
 
         p.field_Server = Field(pt, "field_Server", "Login_Server", 100, maxLength: 200);
         p.field_Name = Field(pt, "field_Name", "Login_Name", 230, maxLength: 24);
@@ -64,13 +60,9 @@ public static class ServicesPopupScene
 
     static AchievementPopup Achievements(Transform parent)
     {
-        var (go, panel) = PopupScene.Frame(parent, "AchievementPopup", new Vector2(580, 720));
-        var p = go.AddComponent<AchievementPopup>();
-        p.obj_Panel = panel;
-        p.Open_Sound = SOUNDLIST.SE_Popup_Open;
-        var pt = panel.Transform;
+        var (p, pt) = PopupScene.Popup<AchievementPopup>(parent, "AchievementPopup", new Vector2(580, 720));
         PopupScene.Title(pt, "Option_Achievements");
-        PopupScene.BackKey(go, PopupScene.CloseButton(pt, p.Button_Cancel));
+        PopupScene.BackKey(p.GameObject, PopupScene.CloseButton(pt, p.Button_Cancel));
         for (int i = 0; i < GameServiceIds.Levels.Length; i++)
         {
             float y = 110 + i * 104;
@@ -87,13 +79,9 @@ public static class ServicesPopupScene
 
     static LeaderboardPopup Leaderboard(Transform parent)
     {
-        var (go, panel) = PopupScene.Frame(parent, "LeaderboardPopup", new Vector2(600, 1000));
-        var p = go.AddComponent<LeaderboardPopup>();
-        p.obj_Panel = panel;
-        p.Open_Sound = SOUNDLIST.SE_Popup_Open;
-        var pt = panel.Transform;
+        var (p, pt) = PopupScene.Popup<LeaderboardPopup>(parent, "LeaderboardPopup", new Vector2(600, 1000));
         PopupScene.Title(pt, "Option_Ranking");
-        PopupScene.BackKey(go, PopupScene.CloseButton(pt, p.Button_Cancel));
+        PopupScene.BackKey(p.GameObject, PopupScene.CloseButton(pt, p.Button_Cancel));
         PopupScene.LangLabel(pt, "text_Board", "Ranking_Build", Top, new Vector2(0, 84), new Vector2(500, 44), 26);
         for (int i = 0; i < 10; i++)
         {

@@ -318,33 +318,44 @@ public static class TutorialScene
 
     // ---- the age check ----
 
+    /// <summary>The age check's panel width and the clear space its rows keep from the frame on each side.</summary>
+    public const float AGE_WIDTH = 640, AGE_MARGIN = 40;
+
     static AgeCheckPopup AgeCheck(Transform parent)
     {
         var go = new GameObject("AgeCheckPopup", parent);
         go.AddComponent<UIElement>().Stretch();
         UIKit.Dimmer(go.Transform);
-        var panel = UIKit.Panel(go.Transform, "obj_Panel", Center, Vector2.Zero, new Vector2(600, 620), UIKit.Pic.PopupFrame);
+        var panel = UIKit.Panel(go.Transform, "obj_Panel", Center, Vector2.Zero, new Vector2(AGE_WIDTH, 620), UIKit.Pic.PopupFrame);
         var p = go.AddComponent<AgeCheckPopup>();
         p.obj_Panel = panel;
         p.Open_Sound = SOUNDLIST.SE_Popup_Open;
         var pt = panel.Transform;
-        UIKit.Label(pt, "text_Title", UIKit.Key("Age_Title"), new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(520, 100), 32);
+        UIKit.Label(pt, "text_Title", UIKit.Key("Age_Title"), new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(AGE_WIDTH - 2 * AGE_MARGIN, 100), 32);
         string[] keys = { "Age_Year", "Age_Month", "Age_Day" };
+        // One row: label, then « − value + » laid from the right margin leftwards, so the frame's border
+        // keeps clear of the last button; month and day leave the year's ten-step columns empty.
+        const float big = 62, step = 68, field = 140, gap = 6;
+        float xBigUp = AGE_WIDTH - AGE_MARGIN - big;
+        float xUp = xBigUp - gap - step;
+        float xField = xUp - gap - field;
+        float xDown = xField - gap - step;
+        float xBigDown = xDown - gap - big;
         for (int f = 0; f < 3; f++)
         {
-            int field = f;
+            int fieldIndex = f;
             float y = 170 + f * 110;
-            UIKit.Label(pt, "text_" + keys[f], UIKit.Key(keys[f]), TL, new Vector2(30, y), new Vector2(130, 80), 28, UIKit.TextDark, TextAnchor.MiddleLeft);
-            var back = UIKit.Image(pt, "Field_" + f, "panel_inner", TL, new Vector2(300, y), new Vector2(150, 80), sliced: true);
-            var value = UIKit.Label(back.Transform, "text_Value", "", Center, Vector2.Zero, new Vector2(140, 70), 36, UIKit.TextDark);
+            UIKit.Label(pt, "text_" + keys[f], UIKit.Key(keys[f]), TL, new Vector2(AGE_MARGIN, y), new Vector2(xBigDown - AGE_MARGIN - 8, 80), 28, UIKit.TextDark, TextAnchor.MiddleLeft);
+            var back = UIKit.Image(pt, "Field_" + f, "panel_inner", TL, new Vector2(xField, y), new Vector2(field, 80), sliced: true);
+            var value = UIKit.Label(back.Transform, "text_Value", "", Center, Vector2.Zero, new Vector2(field - 10, 70), 36, UIKit.TextDark);
             if (f == 0) p.text_Year = value; else if (f == 1) p.text_Month = value; else p.text_Day = value;
-            var big = f == 0 ? 10 : 0;
-            UIKit.Button(pt, "Button_Down_" + f, "−", () => p.Button_Step(field, -1), TL, new Vector2(226, y + 4), new Vector2(68, 72), UIKit.Pic.ButtonBlue, 36);
-            UIKit.Button(pt, "Button_Up_" + f, "+", () => p.Button_Step(field, 1), TL, new Vector2(456, y + 4), new Vector2(68, 72), UIKit.Pic.ButtonBlue, 36);
-            if (big > 0)
+            var ten = f == 0 ? 10 : 0;
+            UIKit.Button(pt, "Button_Down_" + f, "−", () => p.Button_Step(fieldIndex, -1), TL, new Vector2(xDown, y + 4), new Vector2(step, 72), UIKit.Pic.ButtonBlue, 36);
+            UIKit.Button(pt, "Button_Up_" + f, "+", () => p.Button_Step(fieldIndex, 1), TL, new Vector2(xUp, y + 4), new Vector2(step, 72), UIKit.Pic.ButtonBlue, 36);
+            if (ten > 0)
             {
-                UIKit.Button(pt, "Button_Down_10", "«", () => p.Button_Step(field, -big), TL, new Vector2(160, y + 4), new Vector2(62, 72), UIKit.Pic.ButtonGrey, 34);
-                UIKit.Button(pt, "Button_Up_10", "»", () => p.Button_Step(field, big), TL, new Vector2(528, y + 4), new Vector2(62, 72), UIKit.Pic.ButtonGrey, 34);
+                UIKit.Button(pt, "Button_Down_10", "«", () => p.Button_Step(fieldIndex, -ten), TL, new Vector2(xBigDown, y + 4), new Vector2(big, 72), UIKit.Pic.ButtonGrey, 34);
+                UIKit.Button(pt, "Button_Up_10", "»", () => p.Button_Step(fieldIndex, ten), TL, new Vector2(xBigUp, y + 4), new Vector2(big, 72), UIKit.Pic.ButtonGrey, 34);
             }
         }
         var ok = UIKit.Button(pt, "Button_OK", UIKit.Key("UI_OK"), p.Button_OK, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(240, 88), UIKit.Pic.ButtonGreen);

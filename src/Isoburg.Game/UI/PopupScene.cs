@@ -56,6 +56,15 @@ public static class PopupScene
         return (go, panel);
     }
 
+    /// <summary>A popup of that kind in a new frame; its panel is the part that animates open and closed.</summary>
+    internal static (T popup, Transform panel) Popup<T>(Transform parent, string name, Vector2 size) where T : PopupBase, new()
+    {
+        var (go, panel) = Frame(parent, name, size);
+        var p = go.AddComponent<T>();
+        p.obj_Panel = panel;
+        return (p, panel.Transform);
+    }
+
     public static UIText LangLabel(Transform parent, string name, string key, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize = 30)
     {
         var l = UIKit.Label(parent, name, "", anchor, pos, size, fontSize);

@@ -164,45 +164,41 @@ public sealed class UIManager : Singleton<UIManager>
 
     public IEnumerator Col_Rand_Num(int _last_gold)
     {
-        SetText(text_Gold, Get_CommaInt(_last_gold));
-        Del_Gold = GameManager.Instance.Gold - _last_gold;
-        One_Time_Gold = Del_Gold / 20;
-        int running = _last_gold;
-        if (Del_Gold > 0)
-        {
-            // Let the flying coins arrive before the number starts to count.
-            yield return new WaitForSeconds(1.5f);
-            if (One_Time_Gold == 0) One_Time_Gold = 1;
-        }
-        else if (One_Time_Gold == 0) One_Time_Gold = -1;
-        for (int i = 0; i < 20; i++)
-        {
-            running += One_Time_Gold;
-            SetText(text_Gold, Get_CommaInt(running));
-            yield return new WaitForSeconds(0.01f);
-        }
-        SetText(text_Gold, Get_CommaInt(GameManager.Instance.Gold));
+        var gm = GameManager.Instance;
+        Del_Gold = gm.Gold - _last_gold;
+        One_Time_Gold = Roll_Step(Del_Gold);
+        return Roll(text_Gold, _last_gold, gm.Gold, One_Time_Gold, () => GameManager.Instance.Gold);
     }
 
     public IEnumerator Col_Rand_Cash_Num(int _last_gold)
     {
-        SetText(text_Cash, Get_CommaInt(_last_gold));
-        _Del_Gold = GameManager.Instance.Cash - _last_gold;
-        _One_Time_Gold = _Del_Gold / 20;
-        int running = _last_gold;
-        if (_Del_Gold > 0)
-        {
-            yield return new WaitForSeconds(1.5f);
-            if (_One_Time_Gold == 0) _One_Time_Gold = 1;
-        }
-        else if (_One_Time_Gold == 0) _One_Time_Gold = -1;
+        var gm = GameManager.Instance;
+        _Del_Gold = gm.Cash - _last_gold;
+        _One_Time_Gold = Roll_Step(_Del_Gold);
+        return Roll(text_Cash, _last_gold, gm.Cash, _One_Time_Gold, () => GameManager.Instance.Cash);
+    }
+
+    /// <summary>A twentieth of the change, at least one either way.</summary>
+    static int Roll_Step(int delta) => delta / 20 != 0 ? delta / 20 : Math.Sign(delta);
+
+    /// <summary>
+    /// Counts a top-bar number from <paramref name="from"/> to <paramref name="to"/> in twenty steps. A
+    /// change smaller than twenty stops at its target instead of stepping past it; the last frame shows
+    /// the wallet as it is then.
+    /// </summary>
+    IEnumerator Roll(UIText? label, int from, int to, int step, Func<int> wallet)
+    {
+        SetText(label, Get_CommaInt(from));
+        // Let the flying coins arrive before the number starts to count.
+        if (to > from) yield return new WaitForSeconds(1.5f);
+        long running = from;
         for (int i = 0; i < 20; i++)
         {
-            running += _One_Time_Gold;
-            SetText(text_Cash, Get_CommaInt(running));
+            running = step > 0 ? Math.Min(running + step, to) : Math.Max(running + step, to);
+            SetText(label, Get_CommaInt((int)running));
             yield return new WaitForSeconds(0.01f);
         }
-        SetText(text_Cash, Get_CommaInt(GameManager.Instance.Cash));
+        SetText(label, Get_CommaInt(wallet()));
     }
 
     public IEnumerator Col_Rand_Exp_Num(int _last_Exp)

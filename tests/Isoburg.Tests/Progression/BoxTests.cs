@@ -179,6 +179,21 @@ public sealed class BoxTests
     }
 
     [Fact]
+    public void During_the_shop_lesson_the_box_holds_its_three_fixed_rows_and_the_back_key_stays_blocked()
+    {
+        using var g = new CardGame();
+        TutorialManager.Instance.Is_Tuto_Shop = true;
+        CardGame.Pm.ShowBoxOpeningPopup(true);
+        var opening = CardGame.Pm.BoxOpening_Popup!;
+        Assert.Equal(BoxOpeningPopup.TUTO_ROWS, opening.ChoiceBoxList.Select(d => d.Index));
+        Assert.Equal(BOX_ITEM.BUSINESS, opening.ChoiceBoxList[0].Type);
+        Assert.Equal(0, opening.ChoiceBoxList[0].Value);   // the bakery, whose first step needs one card
+        g.F.Host.Wait(4f);
+        Assert.Equal(3, opening.OpenBox_obj_List.Count(s => s.GameObject.ActiveSelf));
+        Assert.False(UIManager.Instance.Is_Possible_BackKey);
+    }
+
+    [Fact]
     public void A_locked_box_only_kind_is_unlocked_by_its_first_card_and_a_level_kind_only_collects_cards()
     {
         using var g = new CardGame();

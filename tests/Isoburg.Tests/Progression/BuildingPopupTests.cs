@@ -177,6 +177,7 @@ public sealed class BuildingPopupTests
         var popup = CardGame.Pm.Levelup_Popup!;
         Assert.True(popup.IsShown);
         Assert.True(CardGame.Pm.Is_Pause_No_Timing);
+        Assert.False(SubQuestManager.Instance.Is_Possible_Creat_Quest);
         Assert.False(UIManager.Instance.Is_Possible_BackKey);
         Assert.Equal(unlocking.Count, popup.Unlock_List.Count(r => r.GameObject.ActiveSelf));
         Assert.All(unlocking, d => Assert.True(CardGame.Level(d.Type, d.Index).IsUnlock));
@@ -195,6 +196,7 @@ public sealed class BuildingPopupTests
         g.Tap("Button_Get", popup);
         Assert.False(popup.IsShown);
         Assert.False(CardGame.Pm.Is_Pause_No_Timing);
+        Assert.True(SubQuestManager.Instance.Is_Possible_Creat_Quest);
         Assert.True(UIManager.Instance.Is_Possible_BackKey);
         if (popup.Reward_Type == QUEST_REWARD.NormalBox) Assert.Equal(boxes + row.Reward_Value, CardGame.Gm.NormalBoxNum);
         else if (popup.Reward_Type == QUEST_REWARD.GOLD) Assert.Equal(gold + row.Reward_Value, CardGame.Gm.Gold);

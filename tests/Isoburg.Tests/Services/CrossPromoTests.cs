@@ -83,6 +83,41 @@ public sealed class CrossPromoTests : IDisposable
     }
 
     [Fact]
+    public async Task The_panel_asks_the_server_signed_in_with_else_the_one_the_variable_names()
+    {
+        const string Variable = GameServiceManager.ServerVariable;
+        await using var svc = ServicesPlay.Start("--CrossPromo:Folder=" + Path.Combine(GameFixture.AssetsRoot, "CrossPromo"));
+        var before = Environment.GetEnvironmentVariable(Variable);
+        try
+        {
+            // a variable that is no server address: said once, and the packaged copy is shown
+            Environment.SetEnvironmentVariable(Variable, "ftp://elsewhere/promo");
+            ServicesPlay.Returning_Player(_g);
+            _g.BootToCity();
+            Assert.Equal(BuildType.Local, CrossAppManager.instance.m_buildType);
+            Assert.Equal(GameServiceClient.DefaultServer, GameServiceManager.Instance.Client.Server);
+            Assert.Single(_g.LogLines, l => l.Contains(Variable + " is not a server address"));
+
+            // the variable alone: sign-in offers it and the panel's copy comes from there
+            Environment.SetEnvironmentVariable(Variable, svc.Url + "/");
+            _g.Restart().WaitForCity();
+            Assert.Equal(svc.Url, GameServiceManager.Instance.Client.Server);
+            Assert.Equal(BuildType.NetworkLive, CrossAppManager.instance.m_buildType);
+            Until(() => CrossAppManager.instance.m_recvSuccess);
+            Assert.True(CrossAppManager.instance.m_recvSuccess);
+
+            // signed in there, the kept address wins over a variable naming another server
+            svc.Sign_In(_g, "Promo_Player", "secret-pass", create: true);
+            Environment.SetEnvironmentVariable(Variable, "http://127.0.0.1:9");
+            _g.Restart().WaitForCity();
+            Assert.Equal(svc.Url, GameServiceManager.Instance.Client.Server);
+            Until(() => CrossAppManager.instance.m_recvSuccess);
+            Assert.True(CrossAppManager.instance.m_recvSuccess);
+        }
+        finally { Environment.SetEnvironmentVariable(Variable, before); }
+    }
+
+    [Fact]
     public async Task From_the_server_icons_are_cached_fetched_again_for_a_newer_version_and_a_bad_document_changes_nothing()
     {
         var folder = Path.Combine(_g.DataDir, "..", Path.GetFileName(_g.DataDir) + "-promo");

@@ -32,6 +32,17 @@ public sealed class RewardedTests : IDisposable
         if (PopupManager.Instance.Notice_Popup!.IsShown) Tap(Button(PopupManager.Instance.Notice_Popup, "Button_ObjectOff"));
     }
 
+    // The back key a moment into a clip ends it unpaid, with the notice that says so.
+    void Back_Out_Of_Clip()
+    {
+        _g.Host.Wait(0.5f);
+        _g.Host.Key(Key.Escape);
+        _g.Host.Wait(0.3f);
+        Assert.False(Clip.IsShown);
+        Assert.Equal(LangManager.Instance.Get_Text("Ad_Reward"), Notice());
+        Close_Notice();
+    }
+
     [Fact]
     public void The_street_work_offer_finishes_the_street_only_for_a_clip_watched_to_its_end()
     {
@@ -98,12 +109,7 @@ public sealed class RewardedTests : IDisposable
 
         // the back key ends a clip early: nothing, now or with the next clip
         Ads.ShowRewarded(() => paid += 10);
-        _g.Host.Wait(0.5f);
-        _g.Host.Key(Key.Escape);
-        _g.Host.Wait(0.3f);
-        Assert.False(Clip.IsShown);
-        Assert.Equal(LangManager.Instance.Get_Text("Ad_Reward"), Notice());
-        Close_Notice();
+        Back_Out_Of_Clip();
         Ads.ShowRewarded(() => paid += 1000);
         _g.Host.Wait(2.3f);
         Assert.Equal(1001, paid);
@@ -160,12 +166,7 @@ public sealed class RewardedTests : IDisposable
         Assert.Equal(UISTATE.BUILD, UIManager.Instance.UI_State);
 
         // today's gift holds the back key, yet it still ends the clip (and only the clip)
-        _g.Host.Wait(0.5f);
-        _g.Host.Key(Key.Escape);
-        _g.Host.Wait(0.3f);
-        Assert.False(Clip.IsShown);
-        Assert.Equal(LangManager.Instance.Get_Text("Ad_Reward"), Notice());
-        Close_Notice();
+        Back_Out_Of_Clip();
         Assert.True(gift.IsShown);
         Assert.True(gift.obj_TodayGift.ActiveSelf);
         Assert.False(UIManager.Instance.Is_Possible_BackKey);

@@ -153,6 +153,35 @@ public sealed class TutorialTests : IDisposable
         Assert.Equal(2, Tm.Tuto_Index);
     }
 
+    // ---- the HUD during the tutorials ----
+
+    [Fact]
+    public void The_collect_all_bar_is_hidden_with_the_hud_through_the_age_check_and_intro_and_follows_the_menu_after()
+    {
+        _f.Boot();
+        _f.WaitForCity(tutorial: true);
+        _f.Host.Frames(2);
+        Assert.NotNull(AgeCheckPopup.Shown());
+        int shownInMain = 0;
+        void Check()
+        {
+            var bar = Middle_UI.Instance.obj_Bar!;
+            var ui = UIManager.Instance;
+            bool hud = ui.obj_Base!.ActiveInHierarchy && Tm.obj_Top_UI!.ActiveInHierarchy;
+            var at = AgeCheckPopup.Shown() != null ? "age check" : Tm.Step_Name;
+            if (AgeCheckPopup.Shown() != null || Gm.Is_Tuto_Intro) Assert.False(bar.ActiveInHierarchy, at);
+            // Never without the menu; a step that keeps the menu hides the bar with it.
+            if (bar.ActiveInHierarchy) Assert.True(hud && Tm._Data is not { Is_Bottom_UI: false }, at);
+            if (bar.ActiveInHierarchy && Tm.Is_Tuto_Main) shownInMain++;
+        }
+        Play_Until(_f, () => { Check(); return !Tm.Is_Running && !Gm.Is_Tuto_Intro && !Gm.Is_Tuto_Start; }, maxInputs: 400);
+        // Steps with the menu (the build tool's tab, the box and card lessons) show it.
+        Assert.True(shownInMain > 0, $"{Tm.Step_Name} {Gm.Is_Tuto_Intro} {Tm.Is_Running} {Tm.Is_Tuto_Main}");
+        _f.Host.Frames(2);
+        Assert.Equal(UISTATE.BUILD, UIManager.Instance.UI_State);
+        Assert.True(Middle_UI.Instance.obj_Bar!.ActiveInHierarchy);
+    }
+
     // ---- the age check ----
 
     [Theory]
@@ -187,6 +216,33 @@ public sealed class TutorialTests : IDisposable
             Assert.Equal(young ? 1 : 0, Preferences.GetInt(AgeCheckPopup.PREF_LIMIT, -1));
         }
         else Assert.Equal(LangManager.Instance.Get_Text("Age_Error"), PopupManager.Instance.Notice_Popup!.text_msg!.Text);
+    }
+
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Korean")]
+    public void The_age_check_rows_keep_clear_of_the_frame_and_of_each_other(string lang)
+    {
+        _f.Boot(lang);
+        _f.WaitForCity(tutorial: true);
+        var age = AgeCheckPopup.Shown()!;
+        _f.Host.Frames(60);   // the opening animation is over
+        var frame = Layout.Of(age.obj_Panel!.GameObject).Screen;
+        var rows = age.obj_Panel.Transform.Children
+            .Where(c => c.GameObject.Name.StartsWith("Button_", StringComparison.Ordinal) && c.GameObject.Name != "Button_OK"
+                || c.GameObject.Name.StartsWith("Field_", StringComparison.Ordinal) || c.GameObject.Name.StartsWith("text_Age_", StringComparison.Ordinal))
+            .Select(c => (name: c.GameObject.Name, r: Layout.Of(c.GameObject).Screen))
+            .GroupBy(p => MathF.Round((p.r.Y + p.r.Height / 2) / 20))
+            .ToList();
+        Assert.Equal(3, rows.Count);
+        foreach (var row in rows)
+        {
+            var line = row.OrderBy(p => p.r.X).ToList();
+            Assert.True(line[0].r.X - frame.X >= 30, line[0].name + " is near the left edge");
+            Assert.True(frame.X + frame.Width - (line[^1].r.X + line[^1].r.Width) >= 30, line[^1].name + " is near the right edge");
+            for (int i = 1; i < line.Count; i++)
+                Assert.True(line[i].r.X >= line[i - 1].r.X + line[i - 1].r.Width, line[i - 1].name + " overlaps " + line[i].name);
+        }
     }
 
     [Fact]

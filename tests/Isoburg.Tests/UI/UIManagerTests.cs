@@ -71,10 +71,15 @@ public class UIManagerTests : IDisposable
 
 
     [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
     [InlineData(10)]
+    [InlineData(-3)]
     [InlineData(-10)]
+    [InlineData(137)]
     [InlineData(4000)]
-    public void Gold_counter_rolls_in_twenty_steps_then_shows_the_wallet(int delta)
+    [InlineData(-4000)]
+    public void Gold_counter_rolls_toward_the_wallet_in_twenty_steps_and_never_past_it(int delta)
     {
         var gm = UiScene.GM;
         gm.Gold = 5000;
@@ -91,7 +96,12 @@ public class UIManagerTests : IDisposable
         if (delta > 0) Assert.InRange(firstChange, 89, 92);   // waits 1.5 s for the coins to land
         else Assert.Equal(0, firstChange);               // a loss counts down at once
         var values = seen.Skip(firstChange).Select(N).Distinct().ToList();
-        for (int i = 0; i < 20; i++) Assert.Equal(5000 + step * (i + 1), values[i]);
+        // Even steps of a twentieth, stopping at the target when the change is smaller than twenty.
+        var expected = Enumerable.Range(1, 20).Select(i => 5000 + step * i)
+            .Select(v => delta > 0 ? Math.Min(v, 5000 + delta) : Math.Max(v, 5000 + delta))
+            .Append(5000 + delta).Distinct().ToList();
+        Assert.Equal(expected, values);
+        Assert.All(seen.Select(N), v => Assert.InRange(v, Math.Min(5000, 5000 + delta), Math.Max(5000, 5000 + delta)));
         Assert.Equal(5000 + delta, N(seen[^1]));
     }
 
