@@ -94,10 +94,6 @@ public sealed class Shop_CashAD_obj : Component
     {
         if (Data == null) return;
         rand = Shop_Texts.Roll(Data);
-        GameManager.Instance.Increase_Cash(rand, false);
-        message = LangManager.Instance.Get_Text("Message_Get_Cash").Replace("@", UIManager.Get_CommaInt(rand));
-        PopupManager.Instance.ShowNoticePopup(message);
-        GameDataManager.Instance.StartSavingGameData();
-        Shop_Texts.Effect(this, EFFECT_TYPE.CASH, rand);
+        message = Shop_Texts.Pay(this, EFFECT_TYPE.CASH, rand);
     }
 }

@@ -62,10 +62,6 @@ public sealed class Shop_GoldAD_obj : Component
     {
         if (Data == null) return;
         rand = Shop_Texts.Roll(Data);
-        GameManager.Instance.Increase_Gold(rand, false);
-        message = LangManager.Instance.Get_Text("Message_Get_Gold").Replace("@", UIManager.Get_CommaInt(rand));
-        PopupManager.Instance.ShowNoticePopup(message);
-        GameDataManager.Instance.StartSavingGameData();
-        Shop_Texts.Effect(this, EFFECT_TYPE.GOLD, rand);
+        message = Shop_Texts.Pay(this, EFFECT_TYPE.GOLD, rand);
     }
 }

@@ -31,11 +31,7 @@ public sealed class Shop_Gold_obj : Component
         if (Data == null) return;
         var gm = GameManager.Instance;
         if (!gm.Decrease_Cash(Data.Cost_Value)) return;
-        gm.Increase_Gold(Data.Item_Value, false);
-        message = LangManager.Instance.Get_Text("Message_Get_Gold").Replace("@", UIManager.Get_CommaInt(Data.Item_Value));
-        PopupManager.Instance.ShowNoticePopup(message);
-        GameDataManager.Instance.StartSavingGameData();
-        Shop_Texts.Effect(this, EFFECT_TYPE.GOLD, Data.Item_Value);
+        message = Shop_Texts.Pay(this, EFFECT_TYPE.GOLD, Data.Item_Value);
     }
 }
 
@@ -58,6 +54,19 @@ public static class Shop_Texts
 
     /// <summary>A whole number in [min, max); a row with max not above min gives min.</summary>
     public static int Roll(ShopData d) => d.Max_Value > d.Item_Value ? ShopManager.Instance.Rng.Next(d.Item_Value, d.Max_Value) : d.Item_Value;
+
+    /// <summary>Pays gold or cash, tells the player, saves and flies it to its counter; returns the notice's text.</summary>
+    public static string Pay(Component tile, EFFECT_TYPE type, int amount)
+    {
+        var gm = GameManager.Instance;
+        bool cash = type == EFFECT_TYPE.CASH;
+        if (cash) gm.Increase_Cash(amount, false); else gm.Increase_Gold(amount, false);
+        var message = LangManager.Instance.Get_Text(cash ? "Message_Get_Cash" : "Message_Get_Gold").Replace("@", UIManager.Get_CommaInt(amount));
+        PopupManager.Instance.ShowNoticePopup(message);
+        GameDataManager.Instance.StartSavingGameData();
+        Effect(tile, type, amount);
+        return message;
+    }
 
     public static void Effect(Component tile, EFFECT_TYPE type, int amount)
     {
