@@ -70,6 +70,7 @@ public sealed class Middle_UI : Singleton<Middle_UI>
         Follow_HUD();
         _second += Time.DeltaTime;
         if (_second <= 1f) return;
+        _second = 0f;
         Update_All_Get();
         Update_Auto_Get();
     }
