@@ -430,16 +430,8 @@ public static class CardsScene
         var tile = Tile(t, "Shop_CashAD_obj", pos, size);
         var s = tile.GameObject.AddComponent<Shop_CashAD_obj>();
         s.Index = 2;
-        var tt = tile.Transform;
-        s.text_Name = Text(tt, "text_Name", "", Top, new Vector2(0, 8), new Vector2(size.X - 20, 40), 26, UIKit.TextDark);
-        UIKit.Image(tt, "img_Pack", "pack_cash_0", Top, new Vector2(0, 48), new Vector2(110, 110));
-        var plate = UIKit.Image(tt, "Timer_Plate", "price_tag", Bottom, new Vector2(0, -14), new Vector2(size.X - 40, 70), sliced: true);
-        UIKit.Image(plate.Transform, "img_Clock", "clock", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(44, 44)).Pivot = new Vector2(0, 0.5f);
-        s.text_Free_Timer = Text(plate.Transform, "text_Free_Timer", "00:00", Center, new Vector2(20, 0), new Vector2(160, 56), 30, Color.White, true);
-        var video = UIKit.Button(tt, "Button_AD", null, s.Button_AD, Bottom, new Vector2(0, -14), new Vector2(size.X - 40, 70), UIKit.Pic.ButtonBlue);
-        UIKit.Image(video.Transform, "img_Video", "icon_video", new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(56, 56)).Pivot = new Vector2(0, 0.5f);
-        Text(video.Transform, "Text", UIKit.Key("UI_Watch_Video"), Center, new Vector2(26, 0), new Vector2(size.X - 120, 60), 24, Color.White, true);
-        var free = KeyButton(tt, "Button_Free", "UI_Free", s.Button_Free, Bottom, new Vector2(0, -14), new Vector2(size.X - 40, 70));
+        var video = VideoTile(tile.Transform, size, "pack_cash_0", "text_Free_Timer", s.Button_AD, out s.text_Name, out s.text_Free_Timer);
+        var free = KeyButton(tile.Transform, "Button_Free", "UI_Free", s.Button_Free, Bottom, new Vector2(0, -14), new Vector2(size.X - 40, 70));
         s.obj_StateList[0] = free.GameObject;
         s.obj_StateList[1] = video.GameObject;
     }
@@ -449,16 +441,22 @@ public static class CardsScene
         var tile = Tile(t, "Shop_GoldAD_obj", pos, size);
         var s = tile.GameObject.AddComponent<Shop_GoldAD_obj>();
         s.Index = 3;
-        var tt = tile.Transform;
-        s.text_Name = Text(tt, "text_Name", "", Top, new Vector2(0, 8), new Vector2(size.X - 20, 40), 26, UIKit.TextDark);
-        UIKit.Image(tt, "img_Pack", "pack_gold_0", Top, new Vector2(0, 48), new Vector2(110, 110));
+        var video = VideoTile(tile.Transform, size, "pack_gold_0", "text_Ad_Timer", s.Button_AD, out s.text_Name, out s.text_Ad_Timer);
+        s.obj_StateList[0] = video.GameObject;
+    }
+
+    /// <summary>The body both video tiles share: name, pack picture, cooldown plate and the video button over it.</summary>
+    static UIButton VideoTile(Transform tt, Vector2 size, string pack, string timerName, Action onAd, out UIText name, out UIText timer)
+    {
+        name = Text(tt, "text_Name", "", Top, new Vector2(0, 8), new Vector2(size.X - 20, 40), 26, UIKit.TextDark);
+        UIKit.Image(tt, "img_Pack", pack, Top, new Vector2(0, 48), new Vector2(110, 110));
         var plate = UIKit.Image(tt, "Timer_Plate", "price_tag", Bottom, new Vector2(0, -14), new Vector2(size.X - 40, 70), sliced: true);
         UIKit.Image(plate.Transform, "img_Clock", "clock", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(44, 44)).Pivot = new Vector2(0, 0.5f);
-        s.text_Ad_Timer = Text(plate.Transform, "text_Ad_Timer", "00:00", Center, new Vector2(20, 0), new Vector2(160, 56), 30, Color.White, true);
-        var video = UIKit.Button(tt, "Button_AD", null, s.Button_AD, Bottom, new Vector2(0, -14), new Vector2(size.X - 40, 70), UIKit.Pic.ButtonBlue);
+        timer = Text(plate.Transform, timerName, "00:00", Center, new Vector2(20, 0), new Vector2(160, 56), 30, Color.White, true);
+        var video = UIKit.Button(tt, "Button_AD", null, onAd, Bottom, new Vector2(0, -14), new Vector2(size.X - 40, 70), UIKit.Pic.ButtonBlue);
         UIKit.Image(video.Transform, "img_Video", "icon_video", new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(56, 56)).Pivot = new Vector2(0, 0.5f);
         Text(video.Transform, "Text", UIKit.Key("UI_Watch_Video"), Center, new Vector2(26, 0), new Vector2(size.X - 120, 60), 24, Color.White, true);
-        s.obj_StateList[0] = video.GameObject;
+        return video;
     }
 
     static void GoldTile(Transform t, int row, Vector2 pos, Vector2 size, int pack)
