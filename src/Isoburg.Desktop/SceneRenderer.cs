@@ -300,16 +300,31 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    // sheets decoded ahead and already on the graphics card, by full path, until first drawn
+    readonly Dictionary<string, Texture2D> _uploaded = new();
+
+    /// <summary>Uploads the sheets decoded ahead now (waiting for their decoding), before anything draws them.</summary>
+    public void UploadPrewarmed()
+    {
+        foreach (var png in _decoding.Keys.ToArray())
+            if (_decoding.TryRemove(png, out var decoding)) _uploaded[png] = Upload(decoding.Result);
+    }
+
+    static Texture2D Upload(Image img)
+    {
+        Texture2D tex = default;
+        if (img.Width > 0) tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        return tex;
+    }
+
     Texture2D TextureOf(SpriteSheet sheet)
     {
         if (sheet.HostTexture is Texture2D t) return t;
         Texture2D tex = default;
-        if (_decoding.TryRemove(Path.GetFullPath(sheet.ImagePath), out var decoding))
-        {
-            var img = decoding.Result;
-            if (img.Width > 0) tex = Raylib.LoadTextureFromImage(img);
-            Raylib.UnloadImage(img);
-        }
+        var full = Path.GetFullPath(sheet.ImagePath);
+        if (_uploaded.Remove(full, out var uploaded)) tex = uploaded;
+        else if (_decoding.TryRemove(full, out var decoding)) tex = Upload(decoding.Result);
         else if (File.Exists(sheet.ImagePath)) tex = Raylib.LoadTexture(sheet.ImagePath);
         if (tex.Id == 0) Log.Warn($"Could not load picture sheet {sheet.ImagePath}");
         else
@@ -570,5 +585,7 @@ public sealed class SceneRenderer : IDisposable
         // sheets decoded but never drawn
         foreach (var d in _decoding.Values) Raylib.UnloadImage(d.Result);
         _decoding.Clear();
+        foreach (var u in _uploaded.Values) if (u.Id != 0) Raylib.UnloadTexture(u);
+        _uploaded.Clear();
     }
 }

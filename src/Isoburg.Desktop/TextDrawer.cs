@@ -126,7 +126,7 @@ public sealed unsafe class TextDrawer : IDisposable, TextLayout.IAdvance
     public static float LineHeight(float size) => size * 1.2f;
 
     /// <summary>The size the text is drawn at: shrunk (down to half) until it fits when best fit is on.</summary>
-    float FitSize(string s, Rect r, float size, bool wrap, bool bestFit)
+    public float FitSize(string s, Rect r, float size, bool wrap, bool bestFit)
     {
         if (!bestFit) return size;
         float min = size * 0.5f;

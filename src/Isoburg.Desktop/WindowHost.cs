@@ -92,7 +92,14 @@ public sealed class WindowHost : IScriptHost
         return (Math.Max(w, 180), Math.Max(h, 320));
     }
 
-    public int Run(HostOptions o, IGameHooks hooks, TextWriter err)
+    public int Run(HostOptions o, IGameHooks hooks, TextWriter err) => Run(o, () => hooks, err);
+
+    /// <summary>
+    /// Opens the window and runs the game <paramref name="prepare"/> gives. Preparing and booting the game
+    /// needs no window, so it runs on a worker thread while the window opens (the main thread meanwhile
+    /// runs only the window library and the host's own uploads); the game then runs on the main thread.
+    /// </summary>
+    public int Run(HostOptions o, Func<IGameHooks> prepare, TextWriter err)
     {
         if (!ProbeDisplay(out var probe))
         {
@@ -105,6 +112,27 @@ public sealed class WindowHost : IScriptHost
         // decoded on worker threads while the window opens
         SceneRenderer.Prewarm(Path.Combine(Assets.Root, "Sprites"), "UI");
         FontChains.Prewarm();
+
+        IGameHooks? hooks = null;
+        RaylibAudio? audio = null;
+        DbusNotifier? notifier = null;
+        SpatialIndex? index = null;
+        var booting = BootThread.Start(() =>
+        {
+            hooks = prepare();
+            Camera.ScreenSize = new Vector2(RefW, RefH);
+            index = new SpatialIndex();
+            audio = RaylibAudio.TryOpen();
+            if (audio != null) Audio.Backend = audio;
+            notifier = new DbusNotifier();
+            AppLifecycle.OpenUrlHandler = OpenUrl;
+            Clipboard.Reader = Raylib.GetClipboardText_;
+            Clipboard.Writer = Raylib.SetClipboardText;
+            AppLifecycle.LaunchAppHandler = DesktopEntries.Launch;
+            Isoburg.Game.LocalNotificationManager.Notifier = notifier;
+            hooks.Boot(Program.GameOptionsOf(o));
+        });
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always run: the window library would otherwise stop the whole loop while the window is
         // minimised, so the game never heard it went to the background and its timers stood still.
@@ -114,41 +142,42 @@ public sealed class WindowHost : IScriptHost
         var (ww, wh) = o.WindowSize ?? SizeFor(screenW, screenH);
         Raylib.InitWindow(ww, wh, "Isoburg");
         ReleaseDisplay(probe);
-        if (!Raylib.IsWindowReady())
+        bool windowReady = Raylib.IsWindowReady();
+        if (windowReady)
         {
-            err.WriteLine("isoburg: could not open the window (no usable display or OpenGL). Use --headless to run without one.");
-            return 1;
+            Raylib.SetWindowMinSize(180, 320);
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(0); // paced below, which can idle at a lower rate
         }
-        Raylib.SetWindowMinSize(180, 320);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(0); // paced below, which can idle at a lower rate
-        Camera.ScreenSize = new Vector2(RefW, RefH);
-
-        var audio = RaylibAudio.TryOpen();
-        if (audio != null) Audio.Backend = audio;
         var text = new TextDrawer();
         _text = text;
-        var renderer = new SceneRenderer(text);
-        _renderer = renderer;
-        var ground = new GroundCache();
-        renderer.Ground = ground;
-        using var index = new SpatialIndex();
-        renderer.Index = index;
+        SceneRenderer? renderer = null;
+        GroundCache? ground = null;
         var bench = o.Bench ? new BenchStats(o.Frames!.Value) : null;
-        var notifier = new DbusNotifier();
         // only a player's own session idles in the background; scripted and measured runs go at full pace
         bool interactive = o.Script == null && o.Frames == null && !o.Bench;
         var pacer = new FramePacer { Idles = interactive };
         int exit = 0;
         try
         {
-            AppLifecycle.OpenUrlHandler = OpenUrl;
-            Clipboard.Reader = Raylib.GetClipboardText_;
-            Clipboard.Writer = Raylib.SetClipboardText;
-            AppLifecycle.LaunchAppHandler = DesktopEntries.Launch;
-            Isoburg.Game.LocalNotificationManager.Notifier = notifier;
-            hooks.Boot(Program.GameOptionsOf(o));
-            var runner = o.Script != null ? new ScriptRunner(o.Script, hooks, this, err) : null;
+            if (windowReady)
+            {
+                renderer = new SceneRenderer(text);
+                _renderer = renderer;
+                // the first screen's sheets go to the graphics card while the game boots
+                renderer.UploadPrewarmed();
+                ground = new GroundCache();
+                renderer.Ground = ground;
+            }
+            booting.Wait();
+            if (renderer == null)
+            {
+                err.WriteLine("isoburg: could not open the window (no usable display or OpenGL). Use --headless to run without one.");
+                return 1;
+            }
+            renderer.Index = index;
+            var game = hooks!;
+            var runner = o.Script != null ? new ScriptRunner(o.Script, game, this, err) : null;
             var clock = new Stopwatch();
             var frameClock = Stopwatch.StartNew();
             var run = Stopwatch.StartNew();
@@ -213,31 +242,34 @@ public sealed class WindowHost : IScriptHost
             if (bench != null)
             {
                 err.WriteLine(bench.AllocationLine());
-                var figures = hooks.BenchFigures();
+                var figures = game.BenchFigures();
                 Console.Out.WriteLine(figures.Length > 0 ? bench.Line() + " " + figures : bench.Line());
             }
-            if (!Program.DumpState(o, hooks, err)) exit = 1;
+            if (!Program.DumpState(o, game, err)) exit = 1;
         }
         catch (ScriptFailure f)
         {
             err.WriteLine("isoburg: " + f.Message);
-            Program.DumpState(o, hooks, err);
+            Program.DumpState(o, hooks!, err);
             exit = 3;
         }
         finally
         {
-            renderer.Dispose();
-            ground.Dispose();
+            // a boot that failed or is still running is waited for: nothing of it may outlive the window
+            booting.WaitQuietly();
+            renderer?.Dispose();
+            ground?.Dispose();
             text.Dispose();
+            index?.Dispose();
             if (audio != null) { audio.Dispose(); Audio.Backend = Program.Silent; }
             AppLifecycle.OpenUrlHandler = null;
             Clipboard.Reader = null;
             Clipboard.Writer = null;
             AppLifecycle.LaunchAppHandler = null;
             Isoburg.Game.LocalNotificationManager.Notifier = null;
-            notifier.Dispose();
-            Raylib.CloseWindow();
-            hooks.Exit();
+            notifier?.Dispose();
+            if (windowReady) Raylib.CloseWindow();
+            hooks?.Exit();
         }
         return exit;
     }

@@ -44,7 +44,7 @@ public static class CardsScene
         var rt = root.Transform;
         f.img_Back = UIKit.Image(rt, "img_Back", CardFace.Back_Name(1), TL, Vector2.Zero, CARD_SIZE, sliced: true);
         f.img_Back.Pivot = TL;
-        f.text_Name = UIKit.Label(rt, "text_Name", "", Top, new Vector2(0, 14), new Vector2(176, 36), 22, Color.White, outline: true);
+        f.text_Name = UIKit.Label(rt, "text_Name", "", Top, new Vector2(0, 14), new Vector2(186, 36), 22, Color.White, outline: true);
         f.img_Building = UIKit.Image(rt, "img_Building", null, Top, new Vector2(0, 52), new Vector2(140, 140));
         f.img_Building.PreserveAspect = true;
         var building = UIKit.Rect(rt, "obj_Building", TL, Vector2.Zero, CARD_SIZE);

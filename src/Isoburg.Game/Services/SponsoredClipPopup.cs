@@ -110,9 +110,9 @@ public sealed class SponsoredClipPopup : PopupBase
 
         var sponsored = UIKit.Label(t, "text_Sponsored", UIKit.Key("Clip_Sponsored"), new Vector2(0f, 0f), new Vector2(24, 30), new Vector2(190, 50), 26, new Color(230, 230, 240), TextAnchor.MiddleLeft);
         sponsored.RaycastTarget = false;
-        var pill = UIKit.Image(t, "img_Countdown", UIKit.Pic.BarBack, top, new Vector2(0, 26), new Vector2(300, 60), sliced: true);
+        var pill = UIKit.Image(t, "img_Countdown", UIKit.Pic.BarBack, top, new Vector2(0, 26), new Vector2(380, 60), sliced: true);
         if (pill.Sprite == null) pill.Color = new Color(0, 0, 0, 160);
-        p.text_Countdown = UIKit.Label(pill.Transform, "text_Countdown", "", center, Vector2.Zero, new Vector2(280, 54), 28, Color.White, outline: true);
+        p.text_Countdown = UIKit.Label(pill.Transform, "text_Countdown", "", center, Vector2.Zero, new Vector2(360, 54), 28, Color.White, outline: true);
         var close = UIKit.Button(t, "Button_Close", null, p.Button_Close, new Vector2(1f, 0f), new Vector2(-20, 20), new Vector2(72, 72), UIKit.Pic.Close);
         go.AddComponent<Back_Key_UI>()._Cancel_Button = close;
 

@@ -30,9 +30,9 @@ public sealed class UINormalData : Component
         item.clickBtn.TargetGraphic = row;
         UIKit.Sound(item.clickBtn, SOUNDLIST.SE_Button_Tab);
         item.Icon = UIKit.Image(t, "Icon", null, left, new Vector2(16, 0), new Vector2(84, 84));
-        var badge = UIKit.Image(t, "newUpdate", "badge_new", left, new Vector2(2, -34), new Vector2(64, 32));
+        var badge = UIKit.Image(t, "newUpdate", "badge_new", left, new Vector2(2, -34), new Vector2(84, 32), sliced: true);
         if (badge.Sprite == null) badge.Color = new Color(230, 60, 60);
-        UIKit.Label(badge.Transform, "Text", UIKit.Key("UI_New"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 28), 18, Color.White).RaycastTarget = false;
+        UIKit.Label(badge.Transform, "Text", UIKit.Key("UI_New"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(78, 28), 18, Color.White).RaycastTarget = false;
         item.newUpdate = badge.GameObject;
         item.title = UIKit.Label(t, "title", "", left, new Vector2(120, 0), new Vector2(270, 80), 30, align: TextAnchor.MiddleLeft);
         item.title.RaycastTarget = false;

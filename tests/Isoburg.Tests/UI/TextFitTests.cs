@@ -24,14 +24,38 @@ public sealed class TextFitTests : IDisposable
     [MemberData(nameof(Languages))]
     public void Every_shown_label_fits_its_box(string language)
     {
+        var (bad, _, seen) = Walk(language);
+        Assert.True(seen > 200, seen + " labels seen");
+        Assert.True(bad.Count == 0, string.Join("\n", bad));
+    }
+
+    /// <summary>
+    /// Shrinking is a last resort: a label squeezed below 80 % of its size reads as a fault next to its
+    /// neighbours, so a long translation gets a shorter wording or a wider or two-line box instead.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void No_label_shrinks_below_four_fifths_of_its_size(string language)
+    {
+        var (_, shrunk, _) = Walk(language);
+        Assert.True(shrunk.Count == 0, string.Join("\n", shrunk));
+    }
+
+    const float READABLE = 0.8f;
+
+    (SortedSet<string> bad, SortedSet<string> shrunk, int seen) Walk(string language)
+    {
         using var drawer = new TextDrawer();
         drawer.SetLanguage(language);
         Assert.True(drawer.FaceCount > 0, "no fonts installed");
         var bad = new SortedSet<string>();
+        var shrunk = new SortedSet<string>();
+        // one line per label and text: the HUD stays on screen behind every popup
+        var seenText = new HashSet<(string, string)>();
         int checkedLabels = 0;
-        void Look(string screen)
+        void Look(string screen, float wait = 0.5f)
         {
-            _g.Host.Wait(0.5f);
+            _g.Host.Wait(wait);
             var canvases = new List<Canvas>();
             Canvas.Sorted(canvases);
             foreach (var c in canvases)
@@ -42,8 +66,11 @@ public sealed class TextFitTests : IDisposable
                     if (r.Width <= 0 || r.Height <= 0) return;
                     checkedLabels++;
                     float size = t.FontSize * MathF.Abs(info.Scale.Y);
+                    if (!seenText.Add((go.Path, t.Text))) return;
                     if (!Fits(drawer, t.Text, r.Width, r.Height, t.BestFit ? size * 0.5f : size, t.Wrap))
                         bad.Add($"{screen}: {go.Path} \"{t.Text}\" in {r.Width:0}x{r.Height:0} at {size:0}");
+                    else if (t.BestFit && drawer.FitSize(t.Text, r, size, t.Wrap, true) < size * READABLE - 0.01f)
+                        shrunk.Add($"{screen}: {go.Path} \"{t.Text}\" in {r.Width:0}x{r.Height:0} at {size:0}");
                 });
         }
 
@@ -59,7 +86,28 @@ public sealed class TextFitTests : IDisposable
         {
             ui.Button_UI(s);
             Look(s.ToString());
+            if (s == UISTATE.SUB_QUEST)
+            {
+                // the lines run on to three-digit counts
+                var lang = LangManager.Instance;
+                foreach (var row in QuestUI.Instance.QuestUI_List)
+                    if (row.text_Main != null && row.Quest.Index >= 0) row.text_Main.Text = lang.Get_Text("QuestName_" + row.Quest.QuestType).Replace("@", "300");
+                Look("quests at 300");
+            }
             foreach (var p in World.FindObjectsOfType<NoticePopup>()) if (p.IsShown) p.Button_ObjectOff();
+            if (s == UISTATE.COLLECT)
+                for (int tab = 1; tab < CollectionManager.TAB_TYPES.Length; tab++)
+                {
+                    CollectionManager.Instance.Button_Toggle(tab);
+                    Look("collection tab " + tab);
+                }
+        }
+        ui.Button_UI(UISTATE.BUILD);
+        BuildToolManager.Instance.Button_Build();
+        for (int tab = 0; tab < 3; tab++)
+        {
+            BuildToolManager.Instance.Button_ChangeToggle(tab);
+            Look("build list tab " + tab);
         }
         ui.Button_UI(UISTATE.BUILD);
         pm.Show_Option_Popup();
@@ -74,6 +122,9 @@ public sealed class TextFitTests : IDisposable
         pm.ShowBoxOpenPopup(true);
         Look("box");
         pm.BoxOpen_Popup!.Button_Cancel();
+        pm.ShowBoxOpenPopup(false);
+        Look("rare box");
+        pm.BoxOpen_Popup!.Button_Cancel();
         pm.Show_ToastADPopup();
         Look("bonus offer");
         pm.ToastAD_Popup!.Button_Close();
@@ -83,12 +134,40 @@ public sealed class TextFitTests : IDisposable
         pm.Show_LoginPopup();
         Look("sign-in");
         pm.Login_Popup!.Button_Cancel();
-        foreach (var type in new[] { BUILDING_TYPE.BUSINESS, BUILDING_TYPE.LEISURE, BUILDING_TYPE.DECORATION })
+        foreach (var (name, show) in new (string, Action)[]
         {
-            pm.ShowBuildingInfoPopup(BuildingManager.Instance.Get_BuildingData(type, 0)!);
-            Look("card " + type);
+            ("age check", pm.Show_AgeCheckPopup),
+            ("upgrade help", pm.Show_Tuto_UpgradePopup),
+            ("fever help", pm.Show_Tuto_FeverPopup),
+            ("quest help", pm.Show_Tuto_Mission),
+            ("video help", pm.Show_Tuto_AD),
+            ("fever start", pm.Show_Fever_StartPopup),
+            ("rating", pm.Show_ReviewPopup),
+            ("go to shop, gold", () => pm.Show_ShopGo_Popup(LangManager.Instance.Get_Text("Not_Enough_Gold"), SHOP_GO_TYPE.GOLD)),
+            ("go to shop, cash", () => pm.Show_ShopGo_Popup(LangManager.Instance.Get_Text("Not_Enough_Cash"), SHOP_GO_TYPE.CASH)),
+        })
+        {
+            show();
+            Look(name);
+            foreach (var p in World.FindObjectsOfType<PopupBase>()) if (p.IsShown) p.Hide_Now();
+        }
+        foreach (var data in BuildingManager.Instance.BuildingDataList)
+        {
+            if (data.Type is not (BUILDING_TYPE.BUSINESS or BUILDING_TYPE.LEISURE or BUILDING_TYPE.DECORATION)) continue;
+            pm.ShowBuildingInfoPopup(data);
+            Look($"card {data.Type} {data.Index}", 0.1f);
             pm.BuildingInfo_Popup!.Button_Cancel();
         }
+        // every line the tutorials speak, in the speech box
+        var talk = TutorialManager.Instance.TalkBoxList[0]!;
+        for (var up = talk.Transform; up != null; up = up.Parent) up.GameObject.SetActive(true);
+        foreach (var file in Directory.GetFiles(Path.Combine(GameFixture.AssetsRoot, "Tutorial"), "*.json"))
+            foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(File.ReadAllText(file), "\"Talk_String\": *\"(\\w+)\""))
+            {
+                talk.Init_TutoTalkBox("Talk", m.Groups[1].Value, true);
+                Look("tutorial " + m.Groups[1].Value, 0.02f);
+            }
+        talk.GameObject.SetActive(false);
         RewardedAdManager.Instance.ShowRewarded(() => { });
         Look("clip");
         _g.Host.Key(Key.Escape);
@@ -96,8 +175,7 @@ public sealed class TextFitTests : IDisposable
         pm.ShowLevelupPopup(4);
         _g.Host.Wait(2.5f);
         Look("level up");
-        Assert.True(checkedLabels > 200, checkedLabels + " labels seen");
-        Assert.True(bad.Count == 0, string.Join("\n", bad));
+        return (bad, shrunk, checkedLabels);
     }
 
     static bool Fits(TextDrawer d, string s, float w, float h, float size, bool wrap)
