@@ -111,9 +111,6 @@ public sealed class WindowHost : IScriptHost
                 : $"isoburg: the display {display} does not answer. Run it inside a desktop session or under xvfb-run, or use --headless.");
             return 1;
         }
-        // decoded on worker threads while the window opens
-        SceneRenderer.Prewarm(Path.Combine(Assets.Root, "Sprites"), "UI");
-        FontChains.Prewarm();
 
         IGameHooks? hooks = null;
         RaylibAudio? audio = null;
@@ -121,6 +118,9 @@ public sealed class WindowHost : IScriptHost
         SpatialIndex? index = null;
         var booting = BootThread.Start(() =>
         {
+            // decoded on worker threads while the window opens (started here: the first task starts the thread pool)
+            SceneRenderer.Prewarm(Path.Combine(Assets.Root, "Sprites"), "UI");
+            FontChains.Prewarm();
             hooks = prepare();
             Camera.ScreenSize = new Vector2(RefW, RefH);
             index = new SpatialIndex();
