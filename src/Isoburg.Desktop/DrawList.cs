@@ -49,13 +49,15 @@ public sealed class DrawList
     DrawItem[] _items = new DrawItem[1024];
     DrawVertex[] _verts = new DrawVertex[256];
     int _count, _vertCount;
+    Rectangle _clip;
+    bool _clipped;
 
     public int Count => _count;
     public int VertexCount => _vertCount;
     public ReadOnlySpan<DrawItem> Items => _items.AsSpan(0, _count);
     public ReadOnlySpan<DrawVertex> Vertices => _verts.AsSpan(0, _vertCount);
 
-    public void Clear() { _count = 0; _vertCount = 0; }
+    public void Clear() { _count = 0; _vertCount = 0; _clipped = false; }
 
     public void Add(in DrawItem item)
     {
@@ -63,10 +65,45 @@ public sealed class DrawList
         _items[_count++] = item;
     }
 
-    public void Quad(Texture2D tex, Rectangle src, Rectangle dst, Vector2 origin, float rotation, Color color) =>
+    /// <summary>
+    /// A textured quad; one wholly outside the clip is left out. Labels and bars of a whole city sit
+    /// beyond the window, and each of their changes between sheet and glyph page was a draw of its
+    /// own that the software renderer keeps state for until the frame is done (about 50 MB a frame).
+    /// </summary>
+    public void Quad(Texture2D tex, Rectangle src, Rectangle dst, Vector2 origin, float rotation, Color color)
+    {
+        if (_clipped && OutsideClip(dst, origin, rotation)) return;
         Add(new DrawItem { Kind = DrawKind.Quad, Tex = tex.Id, TexW = tex.Width, TexH = tex.Height, Src = src, Dst = dst, Origin = origin, Rotation = rotation, Color = color });
+    }
 
-    public void Clip(Rectangle r) => Add(new DrawItem { Kind = DrawKind.Clip, Dst = r });
+    /// <summary>True when a quad placed as DrawTexturePro places it cannot touch the clip rectangle.</summary>
+    bool OutsideClip(in Rectangle dst, Vector2 origin, float rotation)
+    {
+        float x0, y0, x1, y1;
+        if (rotation == 0)
+        {
+            x0 = dst.X - origin.X; y0 = dst.Y - origin.Y;
+            x1 = x0 + dst.Width; y1 = y0 + dst.Height;
+            if (x1 < x0) (x0, x1) = (x1, x0);
+            if (y1 < y0) (y0, y1) = (y1, y0);
+        }
+        else
+        {
+            // turned about its origin: the farthest corner bounds it whichever way it turns
+            float rx = MathF.Max(MathF.Abs(origin.X), MathF.Abs(dst.Width - origin.X));
+            float ry = MathF.Max(MathF.Abs(origin.Y), MathF.Abs(dst.Height - origin.Y));
+            float reach = MathF.Sqrt(rx * rx + ry * ry);
+            x0 = dst.X - reach; y0 = dst.Y - reach; x1 = dst.X + reach; y1 = dst.Y + reach;
+        }
+        return x1 <= _clip.X || y1 <= _clip.Y || x0 >= _clip.X + _clip.Width || y0 >= _clip.Y + _clip.Height;
+    }
+
+    public void Clip(Rectangle r)
+    {
+        _clip = r;
+        _clipped = true;
+        Add(new DrawItem { Kind = DrawKind.Clip, Dst = r });
+    }
 
     public void Fill(Color c) => Add(new DrawItem { Kind = DrawKind.Clear, Color = c });
 

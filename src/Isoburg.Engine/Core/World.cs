@@ -14,7 +14,10 @@ public static class World
     static readonly List<Component> _pendingStart = new();
     static readonly HashSet<GameObject> _toDestroy = new();
     static readonly Dictionary<string, Action> _sceneBuilders = new();
-    static readonly Dictionary<Type, bool> _hasUpdate = new();
+    static readonly Dictionary<Type, (bool Any, bool Late)> _hasUpdate = new();
+    // Wake-ups set by SleepUntil, soonest first; an entry whose component has set another since is dropped when due.
+    static readonly PriorityQueue<Component, long> _alarms = new();
+    static long _alarmsCheckedAt;
     static readonly List<IFrameSystem> _systems = new();
     static long _nextId;
     static int _building;
@@ -34,7 +37,7 @@ public static class World
     /// <summary>Forgets everything: objects, scenes, systems, time. For tests and new hosts.</summary>
     public static void Reset()
     {
-        _roots.Clear(); _components.Clear(); _updatables.Clear(); _frameBuffer.Clear(); _sleepersListed = false; _cursor = -2; _pendingAwake.Clear(); _pendingStart.Clear();
+        _roots.Clear(); _components.Clear(); _updatables.Clear(); _frameBuffer.Clear(); _sleepersListed = false; _cursor = -2; _alarms.Clear(); _alarmsCheckedAt = 0; _pendingAwake.Clear(); _pendingStart.Clear();
         _toDestroy.Clear(); _sceneBuilders.Clear(); _systems.Clear();
         _building = 0; _pendingScene = null; SceneName = ""; SceneLoaded = null;
         Routines = new RoutineScheduler();
@@ -142,6 +145,30 @@ public static class World
         return lo;
     }
 
+    internal static void SetAlarm(Component c, long at) => _alarms.Enqueue(c, at);
+
+    /// <summary>Wakes every component whose time has come by the game clock; all of them when it went back.</summary>
+    static void RingAlarms()
+    {
+        long now = GameClock.Now.Ticks;
+        bool back = now < _alarmsCheckedAt;
+        _alarmsCheckedAt = now;
+        while (_alarms.TryPeek(out var c, out var at) && (back || at <= now))
+        {
+            _alarms.Dequeue();
+            c.Ring(at);
+        }
+    }
+
+    // A scene's wake-ups would keep its destroyed components alive until they came due.
+    static void DropDeadAlarms()
+    {
+        if (_alarms.Count == 0) return;
+        var live = _alarms.UnorderedItems.Where(static e => !e.Element.Destroyed).ToArray();
+        _alarms.Clear();
+        _alarms.EnqueueRange(live);
+    }
+
     static void DropSleepers()
     {
         if (!_sleepersListed) return;
@@ -172,6 +199,7 @@ public static class World
             foreach (var s in _systems) s.BeforeUpdate();
             MainThread.Drain();
             RunStarts();
+            RingAlarms();
             DropSleepers();
             _frameBuffer.Clear();
             _frameBuffer.AddRange(_updatables);
@@ -190,7 +218,7 @@ public static class World
             for (_cursor = 0; _cursor < _frameBuffer.Count; _cursor++)
             {
                 var c = _frameBuffer[_cursor];
-                if (c.Destroyed || !c.Started || !c.IsActiveAndEnabled) continue;
+                if (!c.HasLateUpdate || c.Destroyed || !c.Started || !c.IsActiveAndEnabled) continue;
                 c.LateUpdate();
             }
             _cursor = -2;
@@ -225,6 +253,7 @@ public static class World
         foreach (var root in _roots.ToArray())
             if (!root.IsPersistent) DestroyNow(root);
         Compact();
+        DropDeadAlarms();
         SceneName = name;
         using (Building()) _sceneBuilders[name]();
         SceneLoaded?.Invoke(name);
@@ -246,6 +275,7 @@ public static class World
     {
         _components.Add(c);
         c.Seq = ++_nextSeq;
+        c.HasLateUpdate = UpdateKinds(c.GetType()).Late;
         if (!c.Sleeping && HasUpdate(c.GetType())) { c.InUpdates = true; _updatables.Add(c); }
         if (c is IRegistered reg) reg.OnRegister();
         if (_building > 0) _pendingAwake.Add(c);
@@ -254,11 +284,14 @@ public static class World
 
     static long _nextSeq;
 
-    static bool HasUpdate(Type t)
+    static bool HasUpdate(Type t) => UpdateKinds(t).Any;
+
+    static (bool Any, bool Late) UpdateKinds(Type t)
     {
         if (!_hasUpdate.TryGetValue(t, out var has))
         {
-            has = Overrides(t, "Update") || Overrides(t, "LateUpdate");
+            bool late = Overrides(t, "LateUpdate");
+            has = (late || Overrides(t, "Update"), late);
             _hasUpdate[t] = has;
         }
         return has;

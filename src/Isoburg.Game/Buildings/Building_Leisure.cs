@@ -118,6 +118,8 @@ public class Building_Leisure : Building_Base
             {
                 if (!obj_Creat_Loading_Main.ActiveSelf) obj_Creat_Loading_Main.SetActive(true);
                 Update_Loading_Fill();
+                // the fever gauge wakes it the moment it fills
+                Rest_Until_Bar_Step(Gold_Get_Time, Leisure_Data.Second);
             }
         }
         else
@@ -199,6 +201,7 @@ public class Building_Leisure : Building_Base
 
     public override void Update_BuildingData()
     {
+        Wake_Update(); // a new row may have another period length
         Leisure_Data = Current_Row(Data.Index);
         Update_Sprite();
     }
