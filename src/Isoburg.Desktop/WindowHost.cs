@@ -22,6 +22,9 @@ public sealed class WindowHost : IScriptHost
     public const int DefaultWidth = 540, DefaultHeight = 960;
     const int RefW = (int)Canvas.ReferenceWidth, RefH = (int)Canvas.ReferenceHeight;
 
+    /// <summary>Sheets decoded while the window opens: the title's, then the UI's the game shows next.</summary>
+    static readonly string[] FirstSheets = { "Title", "UI" };
+
     DrawList _next = new(), _shown = new();
     bool _pressInside, _wasDown, _minimised, _shownValid, _everShown;
     int _shownW, _shownH;
@@ -109,9 +112,6 @@ public sealed class WindowHost : IScriptHost
                 : $"isoburg: the display {display} does not answer. Run it inside a desktop session or under xvfb-run, or use --headless.");
             return 1;
         }
-        // decoded on worker threads while the window opens
-        SceneRenderer.Prewarm(Path.Combine(Assets.Root, "Sprites"), "UI");
-        FontChains.Prewarm();
 
         IGameHooks? hooks = null;
         RaylibAudio? audio = null;
@@ -119,6 +119,9 @@ public sealed class WindowHost : IScriptHost
         SpatialIndex? index = null;
         var booting = BootThread.Start(() =>
         {
+            // decoded on worker threads while the window opens (started here: the first task starts the thread pool)
+            SceneRenderer.Prewarm(Path.Combine(Assets.Root, "Sprites"), FirstSheets);
+            FontChains.Prewarm();
             hooks = prepare();
             Camera.ScreenSize = new Vector2(RefW, RefH);
             index = new SpatialIndex();
@@ -164,8 +167,9 @@ public sealed class WindowHost : IScriptHost
             {
                 renderer = new SceneRenderer(text);
                 _renderer = renderer;
-                // the first screen's sheets go to the graphics card while the game boots
-                renderer.UploadPrewarmed();
+                // the title's sheet goes to the graphics card while the game boots; the UI sheet is
+                // uploaded when first drawn, after the title is on screen
+                renderer.UploadPrewarmed(Path.Combine(Assets.Root, "Sprites"), FirstSheets[0]);
                 ground = new GroundCache();
                 renderer.Ground = ground;
             }
