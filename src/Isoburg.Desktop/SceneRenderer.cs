@@ -62,6 +62,7 @@ public sealed class SceneRenderer : IDisposable
         list.Fill(new RColor(bg.R, bg.G, bg.B, (byte)255));
         var cam = Camera.Main;
         if (cam != null && !cam.GameObject.IsDestroyed && cam.IsActiveAndEnabled) DrawWorld(cam);
+        list.MarkUi();
         DrawUI();
     }
 
@@ -287,8 +288,9 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Starts decoding the named picture sheets on worker threads, while the window opens: decoding the
-    /// UI sheet alone took longer than the rest of the first frame. Uploaded when first drawn. Only the
-    /// first screen's sheets: every decoded sheet waiting at once raised the memory peak.
+    /// UI sheet alone took longer than the rest of the first frame. Uploaded when first drawn (or ahead,
+    /// <see cref="UploadPrewarmed"/>). Only the first screens' sheets: every decoded sheet waiting at
+    /// once raised the memory peak.
     /// </summary>
     public static void Prewarm(string spritesDir, params string[] sheets)
     {
@@ -302,11 +304,14 @@ public sealed class SceneRenderer : IDisposable
     // sheets decoded ahead and already on the graphics card, by full path, until first drawn
     readonly Dictionary<string, Texture2D> _uploaded = new();
 
-    /// <summary>Uploads the sheets decoded ahead now (waiting for their decoding), before anything draws them.</summary>
-    public void UploadPrewarmed()
+    /// <summary>Uploads the named sheets decoded ahead now (waiting for their decoding), before anything draws them.</summary>
+    public void UploadPrewarmed(string spritesDir, params string[] sheets)
     {
-        foreach (var png in _decoding.Keys.ToArray())
+        foreach (var name in sheets)
+        {
+            var png = Path.GetFullPath(Path.Combine(spritesDir, name + ".png"));
             if (_decoding.TryRemove(png, out var decoding)) _uploaded[png] = Upload(decoding.Result);
+        }
     }
 
     static Texture2D Upload(Image img)
