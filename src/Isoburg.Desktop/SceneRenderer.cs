@@ -24,7 +24,7 @@ public sealed class SceneRenderer : IDisposable
     DrawList _out = new();
     Letterbox _box;
     Rect _clip;
-    bool _clipping, _textSheetTried;
+    bool _clipping;
     Texture2D _white;
 
     /// <summary>The sheet whose texture also holds the first glyph page: labels sit on its pictures.</summary>
@@ -58,12 +58,6 @@ public sealed class SceneRenderer : IDisposable
         _out = list;
         _box = box;
         list.Clear();
-        // the UI sheet comes first: the first glyph page lives in its texture
-        if (!_textSheetTried)
-        {
-            _textSheetTried = true;
-            if (Assets.LoadAtlas(TextSheet)?.Sheet is { } ui) TextureOf(ui);
-        }
         _text.SetLanguage(UIText.FontLanguage);
         _text.Begin(list, box);
         SpritesDrawn = 0;
@@ -298,8 +292,9 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Starts decoding the named picture sheets on worker threads, while the window opens: decoding the
-    /// UI sheet alone took longer than the rest of the first frame. Uploaded when first drawn. Only the
-    /// first screen's sheets: every decoded sheet waiting at once raised the memory peak.
+    /// UI sheet alone took longer than the rest of the first frame. Uploaded when first drawn (or ahead,
+    /// <see cref="UploadPrewarmed"/>). Only the first screens' sheets: every decoded sheet waiting at
+    /// once raised the memory peak.
     /// </summary>
     public static void Prewarm(string spritesDir, params string[] sheets)
     {
@@ -313,11 +308,14 @@ public sealed class SceneRenderer : IDisposable
     // sheets decoded ahead and already on the graphics card, by full path, until first drawn
     readonly Dictionary<string, Texture2D> _uploaded = new();
 
-    /// <summary>Uploads the sheets decoded ahead now (waiting for their decoding), before anything draws them.</summary>
-    public void UploadPrewarmed()
+    /// <summary>Uploads the named sheets decoded ahead now (waiting for their decoding), before anything draws them.</summary>
+    public void UploadPrewarmed(string spritesDir, params string[] sheets)
     {
-        foreach (var png in _decoding.Keys.ToArray())
+        foreach (var name in sheets)
+        {
+            var png = Path.GetFullPath(Path.Combine(spritesDir, name + ".png"));
             if (_decoding.TryRemove(png, out var decoding)) _uploaded[png] = Upload(decoding.Result, png);
+        }
     }
 
     /// <summary>A decoded sheet onto the graphics card (and freed); the text sheet's texture gets the glyph rows below its pictures.</summary>
@@ -336,7 +334,7 @@ public sealed class SceneRenderer : IDisposable
 
     unsafe Texture2D UploadWithGlyphRows(Image img)
     {
-        int h = img.Height + GlyphGap + TextDrawer.SharedRows;
+        int h = img.Height + GlyphGap + TextDrawer.SharedRows(img.Width);
         var tex = new Texture2D { Width = img.Width, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         tex.Id = Rlgl.LoadTexture(null, img.Width, h, PixelFormat.UncompressedR8G8B8A8, 1);
         if (tex.Id == 0) return tex;

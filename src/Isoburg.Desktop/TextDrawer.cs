@@ -37,8 +37,8 @@ public sealed unsafe class TextDrawer : IDisposable, TextLayout.IAdvance
     const int PageSize = 1024, Pad = 1;
     // Beyond this many pages (2 MB each) the cache starts again; what is on screen comes back next frame.
     const int MaxPages = 6;
-    /// <summary>Rows the UI sheet's texture keeps below its pictures for the first glyph page (as many glyphs as a page).</summary>
-    public const int SharedRows = PageSize * PageSize / 2048;
+    /// <summary>Rows a sheet's texture of that width keeps below its pictures for the first glyph page (room for as many glyphs as a page).</summary>
+    public static int SharedRows(int width) => Math.Clamp(PageSize * PageSize / Math.Max(width, 1), 64, PageSize);
 
     /// <summary>A rectangle of a texture that glyphs are packed into.</summary>
     readonly struct Page(Texture2D tex, int y0, int w, int h, bool shared)
@@ -54,6 +54,7 @@ public sealed unsafe class TextDrawer : IDisposable, TextLayout.IAdvance
     readonly Dictionary<int, int> _faceOf = new();   // code point → face index, −1 when none has it
     readonly HashSet<int> _missing = new();
     readonly List<Page> _pages = new();
+    readonly List<Texture2D> _retired = new();
     Texture2D _shared;
     int _sharedY;
     int _shelfX, _shelfY, _shelfH;
@@ -79,14 +80,15 @@ public sealed unsafe class TextDrawer : IDisposable, TextLayout.IAdvance
     /// Packs the first glyph page into the rows of <paramref name="tex"/> from <paramref name="y0"/> down: labels
     /// and the pictures under them then come from one texture, so a screen of buttons is one draw instead of one
     /// per change between sheet and glyph page (the software renderer keeps tens of KB of state for each until
-    /// the frame is done). Glyphs already made are made again.
+    /// the frame is done). Glyphs already made are made again; their old pages last until the next frame
+    /// begins, as this one may have drawn from them.
     /// </summary>
     public void ShareTexture(Texture2D tex, int y0)
     {
         if (tex.Id == 0 || tex.Height - y0 < 64) return;
         _shared = tex;
         _sharedY = y0;
-        foreach (var p in _pages) if (!p.Shared) Raylib.UnloadTexture(p.Tex);
+        foreach (var p in _pages) if (!p.Shared) _retired.Add(p.Tex);
         _pages.Clear();
         ResetPages();
         Changed = true;
@@ -111,6 +113,11 @@ public sealed unsafe class TextDrawer : IDisposable, TextLayout.IAdvance
         _out = list;
         _scale = box.Scale; _ox = box.OffsetX; _oy = box.OffsetY;
         Changed = false;
+        if (_retired.Count > 0)
+        {
+            foreach (var t in _retired) Raylib.UnloadTexture(t);
+            _retired.Clear();
+        }
     }
 
     int FaceOf(int cp)
@@ -375,6 +382,8 @@ public sealed unsafe class TextDrawer : IDisposable, TextLayout.IAdvance
     {
         foreach (var p in _pages) if (!p.Shared) Raylib.UnloadTexture(p.Tex);
         _pages.Clear();
+        foreach (var t in _retired) Raylib.UnloadTexture(t);
+        _retired.Clear();
         _shared = default;
         foreach (var f in _faces) f.Glyphs.Clear();
     }

@@ -24,6 +24,9 @@ public sealed class WindowHost : IScriptHost
     /// <summary>A window in the background draws this often (the game's clock keeps real time).</summary>
     const double BackgroundFrameSeconds = 0.2;
 
+    /// <summary>Sheets decoded while the window opens: the title's, then the UI's the game shows next.</summary>
+    static readonly string[] FirstSheets = { "Title", "UI" };
+
     DrawList _next = new(), _shown = new();
     bool _pressInside, _wasDown, _minimised, _shownValid, _everShown;
     int _shownW, _shownH;
@@ -111,9 +114,6 @@ public sealed class WindowHost : IScriptHost
                 : $"isoburg: the display {display} does not answer. Run it inside a desktop session or under xvfb-run, or use --headless.");
             return 1;
         }
-        // decoded on worker threads while the window opens
-        SceneRenderer.Prewarm(Path.Combine(Assets.Root, "Sprites"), "UI");
-        FontChains.Prewarm();
 
         IGameHooks? hooks = null;
         RaylibAudio? audio = null;
@@ -121,6 +121,9 @@ public sealed class WindowHost : IScriptHost
         SpatialIndex? index = null;
         var booting = BootThread.Start(() =>
         {
+            // decoded on worker threads while the window opens (started here: the first task starts the thread pool)
+            SceneRenderer.Prewarm(Path.Combine(Assets.Root, "Sprites"), FirstSheets);
+            FontChains.Prewarm();
             hooks = prepare();
             Camera.ScreenSize = new Vector2(RefW, RefH);
             index = new SpatialIndex();
@@ -163,8 +166,9 @@ public sealed class WindowHost : IScriptHost
             {
                 renderer = new SceneRenderer(text);
                 _renderer = renderer;
-                // the first screen's sheets go to the graphics card while the game boots
-                renderer.UploadPrewarmed();
+                // the title's sheet goes to the graphics card while the game boots; the UI sheet is
+                // uploaded when first drawn, after the title is on screen
+                renderer.UploadPrewarmed(Path.Combine(Assets.Root, "Sprites"), FirstSheets[0]);
                 ground = new GroundCache();
                 renderer.Ground = ground;
             }

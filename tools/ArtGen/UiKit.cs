@@ -258,6 +258,15 @@ public static class UiKit
         });
     }
 
+    /// The title screen's pictures, a small sheet of their own: the first frame waits on no large sheet.
+    public static Sheet Title(Sheet building, Sheet tile)
+    {
+        var s = new Sheet("Title");
+        s.Add("logo", Logo());
+        s.Add("loading_basic", Scenes.Loading(building, tile, false));
+        return s;
+    }
+
     public static Sheet Build(Sheet building, Sheet tile)
     {
         var s = new Sheet("UI");
@@ -618,8 +627,6 @@ public static class UiKit
             c.DrawCircle(64, 64, 50, w);
         }));
         Tutorial.Add(s);
-        s.Add("logo", Logo());
-        s.Add("loading_basic", Scenes.Loading(building, tile, false));
         s.Add("loading_tuto", Scenes.Loading(building, tile, true));
         Quests.AddTo(s);
         return s;

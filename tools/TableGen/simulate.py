@@ -12,6 +12,7 @@ Two players:
   normal (default)  plays in sessions: 45 minutes on the first morning and about an hour a
                     day after that in five short visits. Away, each building holds at most
                     one period of gold; streets and construction go on with the clock.
+  --keen            looks in for ten minutes every waking hour (about 2.7 hours a day).
   --busy            plays every minute of every day (the upper bound of the pace).
 
 With --rewards the player also claims the main quests of the business and street lines,
@@ -22,7 +23,7 @@ Prints the time each player level is reached, a day -> level table with the gold
 and spent and the cash earned, and how the building levels come along.
 
 Run from the repository root:
-  python3 tools/TableGen/simulate.py [start gold] [days] [--rewards] [--busy]
+  python3 tools/TableGen/simulate.py [start gold] [days] [--rewards] [--keen | --busy]
 """
 import json
 import os
@@ -52,6 +53,7 @@ MAX_LEVEL = L[-1]['Level']
 
 REWARDS = '--rewards' in sys.argv
 BUSY = '--busy' in sys.argv
+KEEN = '--keen' in sys.argv
 args = [a for a in sys.argv[1:] if not a.startswith('--')]
 gold = int(args[0]) if args else 1500
 days = int(args[1]) if len(args) > 1 else 120
@@ -60,6 +62,10 @@ DAY = 1440
 # Minutes of the day (play starts at 10:00 on day 0) at which a normal player looks in, and for how long.
 FIRST_DAY = [(600, 45), (780, 10), (1080, 15), (1290, 15)]
 LATER_DAYS = [(480, 10), (750, 10), (1050, 10), (1200, 20), (1350, 10)]
+if KEEN:
+    # ten minutes in every waking hour
+    FIRST_DAY = [(600, 45)] + [(h * 60, 10) for h in range(11, 24)]
+    LATER_DAYS = [(h * 60, 10) for h in range(8, 24)]
 # an event quest's cooldown (5 to 7 minutes), its offer and the building it asks for
 EVENT_EVERY = 10
 
@@ -322,7 +328,7 @@ def when(t_):
     return f"d{d} {m // 60:02d}:{m % 60:02d}"
 
 
-print(('busy' if BUSY else 'normal') + ' player' + (' with quests, gifts and event quests' if REWARDS else ', free boxes only'))
+print(('busy' if BUSY else 'keen' if KEEN else 'normal') + ' player' + (' with quests, gifts and event quests' if REWARDS else ', free boxes only'))
 print('levels: ' + ' '.join(f"L{l}@{when(t_)}" for l, t_ in log))
 print('experience gathered: ' + ', '.join(f"{when(t_)} {e:,}" for t_, e in exp_marks))
 print()

@@ -191,14 +191,16 @@ def level_rows():
         if level == 0:
             reward = ("GOLD", 0)
         elif level % 10 == 0:
-            reward = ("RareBox", 1)
+            reward = ("RareBox", 1 + level // 30)
         elif level % 5 == 0:
             reward = ("CASH", 10 + level)
         elif level % 3 == 0:
-            reward = ("NormalBox", 1)
+            reward = ("NormalBox", 1 + level // 20)
+        elif level < 10:
+            reward = ("GOLD", nice(60 * level ** 1.7))
         else:
-            # later gold keeps up with an income that grows faster than the level
-            reward = ("GOLD", nice(max(60 * level ** 1.7, 2000 * 1.25 ** (level - 10) if level > 10 else 0)))
+            # by level 10 an hour's income dwarfs any gold reward; cash still buys rare boxes
+            reward = ("CASH", 4 + level // 4)
         # no fever token before the gauge opens
         cool = -1 if level < LEISURE_KINDS[0][3] else (150 if level < 10 else 120 if level < 20 else 90)
         heart_min = 3 + level // 6
