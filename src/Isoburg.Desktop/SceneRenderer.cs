@@ -67,6 +67,7 @@ public sealed class SceneRenderer : IDisposable
         list.Fill(new RColor(bg.R, bg.G, bg.B, (byte)255));
         var cam = Camera.Main;
         if (cam != null && !cam.GameObject.IsDestroyed && cam.IsActiveAndEnabled) DrawWorld(cam);
+        list.MarkUi();
         DrawUI();
     }
 
