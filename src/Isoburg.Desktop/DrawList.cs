@@ -18,6 +18,9 @@ public enum DrawKind
     Circle,
 }
 
+/// <summary>How a recorded frame differs from the one on screen.</summary>
+public enum FrameChange { None, Moved, Reshaped }
+
 /// <summary>One recorded drawing step. Laid out without padding so two frames compare byte for byte.</summary>
 [StructLayout(LayoutKind.Sequential, Pack = 4)]
 public struct DrawItem
@@ -48,14 +51,19 @@ public sealed class DrawList
 {
     DrawItem[] _items = new DrawItem[1024];
     DrawVertex[] _verts = new DrawVertex[256];
-    int _count, _vertCount;
+    int _count, _vertCount, _uiStart = -1;
+    Rectangle _clip;
+    bool _clipped;
 
     public int Count => _count;
     public int VertexCount => _vertCount;
     public ReadOnlySpan<DrawItem> Items => _items.AsSpan(0, _count);
     public ReadOnlySpan<DrawVertex> Vertices => _verts.AsSpan(0, _vertCount);
 
-    public void Clear() { _count = 0; _vertCount = 0; }
+    public void Clear() { _count = 0; _vertCount = 0; _uiStart = -1; _clipped = false; }
+
+    /// <summary>What follows is the screen's UI (drawn over the map).</summary>
+    public void MarkUi() => _uiStart = _count;
 
     public void Add(in DrawItem item)
     {
@@ -63,10 +71,45 @@ public sealed class DrawList
         _items[_count++] = item;
     }
 
-    public void Quad(Texture2D tex, Rectangle src, Rectangle dst, Vector2 origin, float rotation, Color color) =>
+    /// <summary>
+    /// A textured quad; one wholly outside the clip is left out. Labels and bars of a whole city sit
+    /// beyond the window, and each of their changes between sheet and glyph page was a draw of its
+    /// own that the software renderer keeps state for until the frame is done (about 50 MB a frame).
+    /// </summary>
+    public void Quad(Texture2D tex, Rectangle src, Rectangle dst, Vector2 origin, float rotation, Color color)
+    {
+        if (_clipped && OutsideClip(dst, origin, rotation)) return;
         Add(new DrawItem { Kind = DrawKind.Quad, Tex = tex.Id, TexW = tex.Width, TexH = tex.Height, Src = src, Dst = dst, Origin = origin, Rotation = rotation, Color = color });
+    }
 
-    public void Clip(Rectangle r) => Add(new DrawItem { Kind = DrawKind.Clip, Dst = r });
+    /// <summary>True when a quad placed as DrawTexturePro places it cannot touch the clip rectangle.</summary>
+    bool OutsideClip(in Rectangle dst, Vector2 origin, float rotation)
+    {
+        float x0, y0, x1, y1;
+        if (rotation == 0)
+        {
+            x0 = dst.X - origin.X; y0 = dst.Y - origin.Y;
+            x1 = x0 + dst.Width; y1 = y0 + dst.Height;
+            if (x1 < x0) (x0, x1) = (x1, x0);
+            if (y1 < y0) (y0, y1) = (y1, y0);
+        }
+        else
+        {
+            // turned about its origin: the farthest corner bounds it whichever way it turns
+            float rx = MathF.Max(MathF.Abs(origin.X), MathF.Abs(dst.Width - origin.X));
+            float ry = MathF.Max(MathF.Abs(origin.Y), MathF.Abs(dst.Height - origin.Y));
+            float reach = MathF.Sqrt(rx * rx + ry * ry);
+            x0 = dst.X - reach; y0 = dst.Y - reach; x1 = dst.X + reach; y1 = dst.Y + reach;
+        }
+        return x1 <= _clip.X || y1 <= _clip.Y || x0 >= _clip.X + _clip.Width || y0 >= _clip.Y + _clip.Height;
+    }
+
+    public void Clip(Rectangle r)
+    {
+        _clip = r;
+        _clipped = true;
+        Add(new DrawItem { Kind = DrawKind.Clip, Dst = r });
+    }
 
     public void Fill(Color c) => Add(new DrawItem { Kind = DrawKind.Clear, Color = c });
 
@@ -90,6 +133,22 @@ public sealed class DrawList
         && MemoryMarshal.AsBytes(Items).SequenceEqual(MemoryMarshal.AsBytes(other.Items))
         && MemoryMarshal.AsBytes(Vertices).SequenceEqual(MemoryMarshal.AsBytes(other.Vertices));
 
+    /// <summary>
+    /// How this frame differs from <paramref name="shown"/>: not at all; only in where and how its
+    /// pictures are drawn (cars driving, bars filling, a button's pulse: a lower rate draws them well);
+    /// or the UI gained or lost more than a few pictures (a popup or an effect came or went: its
+    /// animation starts; a marker or a digit more is no animation). A list without a UI mark counts
+    /// as UI throughout.
+    /// </summary>
+    public FrameChange ChangeFrom(DrawList shown)
+    {
+        if (SameAs(shown)) return FrameChange.None;
+        int ui = _uiStart < 0 ? 0 : _uiStart, uiShown = shown._uiStart < 0 ? 0 : shown._uiStart;
+        return Math.Abs((_count - ui) - (shown._count - uiShown)) > ReshapeSteps ? FrameChange.Reshaped : FrameChange.Moved;
+    }
+
+    const int ReshapeSteps = 3;
+
     public void CopyFrom(DrawList other)
     {
         if (_items.Length < other._count) _items = new DrawItem[other._items.Length];
@@ -98,6 +157,7 @@ public sealed class DrawList
         other.Vertices.CopyTo(_verts);
         _count = other._count;
         _vertCount = other._vertCount;
+        _uiStart = other._uiStart;
     }
 
     const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;

@@ -15,10 +15,13 @@ public static class KillLoopHooks
 {
     static int _steps;
 
+    /// <summary>True when the environment asks only to finish a cut-short save (no window, no game).</summary>
+    public static bool EndsAtOnce => Environment.GetEnvironmentVariable("ISOBURG_RECOVER_ONLY") == "1";
+
     /// <summary>Sets up what the environment asks; true when the run should end at once (recover-only).</summary>
     public static bool Install(TextWriter stdout)
     {
-        if (Environment.GetEnvironmentVariable("ISOBURG_RECOVER_ONLY") == "1")
+        if (EndsAtOnce)
         {
             var said = SafeFile.Recover(AppData.Path);
             stdout.WriteLine(said.Length == 0 ? "nothing to recover" : said);

@@ -21,14 +21,7 @@ public static class Program
         }
         if (o.Help) { stdout.WriteLine(CommandLine.Usage); return 0; }
 
-        World.Reset();
-        GameHooks.Current = null;
-        Camera.ScreenSize = new System.Numerics.Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
         if (o.DataDir != null) AppData.Path = o.DataDir;
-        if (o.Clock != null) GameClock.Set(o.Clock.Value);
-        else GameClock.Set(DateTime.Now);
-        Isoburg.Game.ShopManager.Seed = o.Seed;
-
         if (!o.Demo && hooks == null)
         {
             // Say plainly what is missing rather than fail later on a table or a picture.
@@ -44,10 +37,27 @@ public static class Program
                 return 1;
             }
         }
-        if (hooks == null && KillLoopHooks.Install(stdout)) return 0;
-        hooks ??= o.Demo ? new DemoGame() : GameLocator.Find() ?? new DemoGame();
-        GameHooks.Current = hooks;
-        return o.Headless ? new HeadlessRun().Run(o, hooks, stderr) : new WindowHost().Run(o, hooks, stderr);
+
+        // A fresh world and the game's hooks; null when the run is already over (recover-only).
+        IGameHooks? Prepare()
+        {
+            World.Reset();
+            GameHooks.Current = null;
+            Camera.ScreenSize = new System.Numerics.Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+            if (o.Clock != null) GameClock.Set(o.Clock.Value);
+            else GameClock.Set(DateTime.Now);
+            Isoburg.Game.ShopManager.Seed = o.Seed;
+            if (hooks == null && KillLoopHooks.Install(stdout)) return null;
+            var found = hooks ?? (o.Demo ? new DemoGame() : GameLocator.Find() ?? new DemoGame());
+            GameHooks.Current = found;
+            return found;
+        }
+
+        // The window takes longest to open: it opens while the game is prepared and booted beside it.
+        if (!o.Headless && !KillLoopHooks.EndsAtOnce) return new WindowHost().Run(o, () => Prepare()!, stderr);
+        var game = Prepare();
+        if (game == null) return 0;
+        return o.Headless ? new HeadlessRun().Run(o, game, stderr) : new WindowHost().Run(o, game, stderr);
     }
 
     public static GameOptions GameOptionsOf(HostOptions o) => new()

@@ -27,6 +27,11 @@ public sealed class SceneRenderer : IDisposable
     bool _clipping;
     Texture2D _white;
 
+    /// <summary>The sheet whose texture also holds the first glyph page: labels sit on its pictures.</summary>
+    public const string TextSheet = "UI";
+    /// <summary>Empty rows between the sheet's pictures and the glyphs, so neither filters into the other.</summary>
+    const int GlyphGap = 4;
+
     /// <summary>World pictures drawn in the last frame.</summary>
     public int SpritesDrawn { get; private set; }
 
@@ -62,6 +67,7 @@ public sealed class SceneRenderer : IDisposable
         list.Fill(new RColor(bg.R, bg.G, bg.B, (byte)255));
         var cam = Camera.Main;
         if (cam != null && !cam.GameObject.IsDestroyed && cam.IsActiveAndEnabled) DrawWorld(cam);
+        list.MarkUi();
         DrawUI();
     }
 
@@ -287,8 +293,9 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Starts decoding the named picture sheets on worker threads, while the window opens: decoding the
-    /// UI sheet alone took longer than the rest of the first frame. Uploaded when first drawn. Only the
-    /// first screen's sheets: every decoded sheet waiting at once raised the memory peak.
+    /// UI sheet alone took longer than the rest of the first frame. Uploaded when first drawn (or ahead,
+    /// <see cref="UploadPrewarmed"/>). Only the first screens' sheets: every decoded sheet waiting at
+    /// once raised the memory peak.
     /// </summary>
     public static void Prewarm(string spritesDir, params string[] sheets)
     {
@@ -299,24 +306,63 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    // sheets decoded ahead and already on the graphics card, by full path, until first drawn
+    readonly Dictionary<string, Texture2D> _uploaded = new();
+
+    /// <summary>Uploads the named sheets decoded ahead now (waiting for their decoding), before anything draws them.</summary>
+    public void UploadPrewarmed(string spritesDir, params string[] sheets)
+    {
+        foreach (var name in sheets)
+        {
+            var png = Path.GetFullPath(Path.Combine(spritesDir, name + ".png"));
+            if (_decoding.TryRemove(png, out var decoding)) _uploaded[png] = Upload(decoding.Result, png);
+        }
+    }
+
+    /// <summary>A decoded sheet onto the graphics card (and freed); the text sheet's texture gets the glyph rows below its pictures.</summary>
+    unsafe Texture2D Upload(Image img, string png)
+    {
+        Texture2D tex = default;
+        if (img.Width > 0 && img.Data != null)
+        {
+            if (Path.GetFileNameWithoutExtension(png) == TextSheet && img.Format == PixelFormat.UncompressedR8G8B8A8)
+                tex = UploadWithGlyphRows(img);
+            if (tex.Id == 0) tex = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.UnloadImage(img);
+        return tex;
+    }
+
+    unsafe Texture2D UploadWithGlyphRows(Image img)
+    {
+        int h = img.Height + GlyphGap + TextDrawer.SharedRows(img.Width);
+        var tex = new Texture2D { Width = img.Width, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        tex.Id = Rlgl.LoadTexture(null, img.Width, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (tex.Id == 0) return tex;
+        Raylib.UpdateTextureRec(tex, new Rectangle(0, 0, img.Width, img.Height), img.Data);
+        // the gap is cleared here, the glyph rows by the text drawer
+        var clear = new byte[img.Width * GlyphGap * 4];
+        fixed (byte* c = clear) Raylib.UpdateTextureRec(tex, new Rectangle(0, img.Height, img.Width, GlyphGap), c);
+        _text.ShareTexture(tex, img.Height + GlyphGap);
+        return tex;
+    }
+
     Texture2D TextureOf(SpriteSheet sheet)
     {
         if (sheet.HostTexture is Texture2D t) return t;
         Texture2D tex = default;
-        if (_decoding.TryRemove(Path.GetFullPath(sheet.ImagePath), out var decoding))
-        {
-            var img = decoding.Result;
-            if (img.Width > 0) tex = Raylib.LoadTextureFromImage(img);
-            Raylib.UnloadImage(img);
-        }
-        else if (File.Exists(sheet.ImagePath)) tex = Raylib.LoadTexture(sheet.ImagePath);
+        var full = Path.GetFullPath(sheet.ImagePath);
+        if (_uploaded.Remove(full, out var uploaded)) tex = uploaded;
+        else if (_decoding.TryRemove(full, out var decoding)) tex = Upload(decoding.Result, full);
+        else if (File.Exists(sheet.ImagePath)) tex = Upload(Raylib.LoadImage(sheet.ImagePath), full);
         if (tex.Id == 0) Log.Warn($"Could not load picture sheet {sheet.ImagePath}");
         else
         {
             // Bilinear without mipmaps: the camera never shrinks a picture below about half its size,
             // where bilinear still does not shimmer, and mipmaps cost start-up time and a third more memory.
             Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-            _files[tex.Id] = sheet.ImagePath;
+            // the text sheet's texture is more than its file (the glyph rows): a frame dump writes it out whole
+            if (tex.Height == sheet.Height) _files[tex.Id] = sheet.ImagePath;
         }
         sheet.HostTexture = tex;
         _loadedSheets.Add(sheet);
@@ -569,5 +615,7 @@ public sealed class SceneRenderer : IDisposable
         // sheets decoded but never drawn
         foreach (var d in _decoding.Values) Raylib.UnloadImage(d.Result);
         _decoding.Clear();
+        foreach (var u in _uploaded.Values) if (u.Id != 0) Raylib.UnloadTexture(u);
+        _uploaded.Clear();
     }
 }

@@ -5,11 +5,11 @@ namespace ArtGen;
 /// A mock screen at 720 x 1280 that stretches the 9-slice pieces, for looking at the kit in use.
 public static class Mock
 {
-    public static void Screen(string path, Sheet ui)
+    public static void Screen(string path, Sheet ui, Sheet title)
     {
         using var b = new SKBitmap(new SKImageInfo(720, 1280, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var c = new SKCanvas(b);
-        var bg = ui.Find("loading_basic")!;
+        var bg = title.Find("loading_basic")!;
         c.DrawBitmap(bg, 0, 0);
         void Img(string n, float x, float y, float w = 0, float h = 0)
         {

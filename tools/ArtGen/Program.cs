@@ -36,16 +36,17 @@ foreach (var def in Buildings.All())
 var map = MapMarks.Build();
 MapMarks.Cars(building);
 var ui = UiKit.Build(building, tile);
+var title = UiKit.Title(building, tile);
 Cards.Build(ui);
 MapTab.AddTo(ui, tile, outDir);
 
-Check.All(tile, building, uiBuilding, map, ui, Buildings.All());
-foreach (var s in new[] { tile, building, uiBuilding, map, ui }) s.Write(outDir);
+Check.All(tile, building, uiBuilding, map, ui, title, Buildings.All());
+foreach (var s in new[] { tile, building, uiBuilding, map, ui, title }) s.Write(outDir);
 CrossPromo.Write(outDir);
 
 if (preview != null)
 {
     Scenes.Preview(preview, tile, building, map);
-    Mock.Screen(Path.ChangeExtension(preview, null) + "_ui.png", ui);
+    Mock.Screen(Path.ChangeExtension(preview, null) + "_ui.png", ui, title);
     Scenes.RoadTest(Path.ChangeExtension(preview, null) + "_roads.png", tile, building);
 }

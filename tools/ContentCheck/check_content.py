@@ -204,6 +204,9 @@ def check_buildings():
             fail(f"PlayerLevelData row {i}: reward type {r['Reward_Type']}")
         if i > 0 and r["Exp_Max"] <= 0:
             fail(f"PlayerLevelData row {i}: Exp_Max {r['Exp_Max']}")
+        # a level that asks less than the one before reads as a mistake to the player
+        if i > 1 and r["Exp_Max"] < levels[i - 1]["Exp_Max"]:
+            fail(f"PlayerLevelData row {i}: Exp_Max {r['Exp_Max']} below the level before")
         if r["Heart_Cool"] != -1 and r["Heart_Cool"] <= 0:
             fail(f"PlayerLevelData row {i}: Heart_Cool {r['Heart_Cool']}")
         if r["Heart_Max"] < r["Heart_Min"]:

@@ -93,7 +93,8 @@ def sub_quest_rows():
             "Min_Level": level,
             "RewardType": reward[0],
             "RewardValue": reward[1],
-            "ExpValue": max(5, int(round(exp * need))),
+            # Orders are the steady source of experience once the city is full.
+            "ExpValue": max(15, int(round(2 * exp * need))),
         })
         n += 1
     return rows

@@ -35,9 +35,9 @@ BUSINESS_KINDS = [
     ("Boutique",         2, 3, -1, "GOLD", 8000,   1800,  1600,  900,  55),
     ("Cinema",           2, 3, 13, "GOLD", 14000,  3600,  2800,  1200, 75),
     ("Office Block",     2, 3, 17, "GOLD", 25000,  5400,  5000,  1800, 100),
-    ("Supermarket",      3, 3, 21, "GOLD", 45000,  10800, 10000, 2700, 140),
+    ("Supermarket",      3, 3, 22, "GOLD", 45000,  10800, 10000, 2700, 140),
     ("Hotel",            3, 4, -1, "CASH", 90,     14400, 16000, 3600, 190),
-    ("Department Store", 3, 4, 26, "GOLD", 150000, 21600, 30000, 5400, 260),
+    ("Department Store", 3, 4, 30, "GOLD", 150000, 21600, 30000, 5400, 260),
 ]
 
 # Leisure kinds: name, size, grade, unlock, cost type, cost, build seconds,
@@ -50,7 +50,7 @@ LEISURE_KINDS = [
     ("Carousel",       2, 2, 12, "GOLD", 7000,   1800,  26, 360, 40,  True),
     ("Pond Garden",    2, 3, -1, "GOLD", 12000,  3600,  35, 420, 55,  False),
     ("Mini Golf",      2, 3, 16, "GOLD", 20000,  5400,  44, 480, 70,  False),
-    ("Ferris Wheel",   3, 4, 24, "GOLD", 60000,  10800, 70, 600, 120, True),
+    ("Ferris Wheel",   3, 4, 27, "GOLD", 60000,  10800, 70, 600, 120, True),
     ("Stadium",        3, 4, -1, "CASH", 60,     18000, 90, 600, 180, False),
 ]
 
@@ -66,7 +66,7 @@ DECO_KINDS = [
     ("Statue",      1, 3, -1, "GOLD", 1500,  25,  False),
     ("Clock Tower", 1, 3, 15, "GOLD", 2500,  35,  False),
     ("Windmill",    2, 3, 19, "GOLD", 6000,  60,  True),
-    ("Gazebo",      2, 3, 23, "GOLD", 10000, 80,  False),
+    ("Gazebo",      2, 3, 34, "GOLD", 10000, 80,  False),
     ("Monument",    2, 4, -1, "CASH", 30,    120, False),
 ]
 
@@ -173,10 +173,16 @@ def deco_rows():
     return [{"Index": i, "Exp": kind[6]} for i, kind in enumerate(DECO_KINDS)]
 
 
+# Experience to rise from each of the first levels: the first few come within the first
+# session, so the lessons of levels 3 and 5 meet a new player early.
+FIRST_EXP = [0, 10, 40, 100, 250, 500, 800, 1200, 1600, 2200, 2800]
+EXP_GROWTH = 1.035
+
+
 def exp_max(level):
     if level <= 10:
-        return [0, 10, 25, 45, 70, 100, 140, 185, 240, 300, 370][level]
-    return nice(370 * 1.09 ** (level - 10))
+        return FIRST_EXP[level]
+    return nice(FIRST_EXP[10] * EXP_GROWTH ** (level - 10))
 
 
 def level_rows():
@@ -185,13 +191,16 @@ def level_rows():
         if level == 0:
             reward = ("GOLD", 0)
         elif level % 10 == 0:
-            reward = ("RareBox", 1)
+            reward = ("RareBox", 1 + level // 30)
         elif level % 5 == 0:
             reward = ("CASH", 10 + level)
         elif level % 3 == 0:
-            reward = ("NormalBox", 1)
-        else:
+            reward = ("NormalBox", 1 + level // 20)
+        elif level < 10:
             reward = ("GOLD", nice(60 * level ** 1.7))
+        else:
+            # by level 10 an hour's income dwarfs any gold reward; cash still buys rare boxes
+            reward = ("CASH", 4 + level // 4)
         # no fever token before the gauge opens
         cool = -1 if level < LEISURE_KINDS[0][3] else (150 if level < 10 else 120 if level < 20 else 90)
         heart_min = 3 + level // 6

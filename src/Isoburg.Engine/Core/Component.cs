@@ -35,6 +35,8 @@ public abstract class Component
     /// <summary>Found hidden or disabled by the frame step; off the update list until shown again.</summary>
     internal bool Dormant;
     internal bool InUpdates;
+    /// <summary>Its type overrides LateUpdate (the late pass skips the rest without looking at them).</summary>
+    internal bool HasLateUpdate;
     internal long Seq;
 
     /// <summary>
@@ -46,10 +48,35 @@ public abstract class Component
         get => !Sleeping;
         set
         {
+            AlarmAt = NoAlarm;
             if (Sleeping != value) return;
             Sleeping = !value;
             World.OnSleepChanged(this);
         }
+    }
+
+    /// <summary>
+    /// Clears <see cref="NeedsUpdate"/> until the game clock reaches <paramref name="when"/> (or is set back);
+    /// the frame step then sets it again before that frame's updates, so the component runs in the very
+    /// frame it would have found its time come.
+    /// </summary>
+    protected void SleepUntil(DateTime when)
+    {
+        NeedsUpdate = false;
+        AlarmAt = when.Ticks;
+        World.SetAlarm(this, AlarmAt);
+    }
+
+    internal const long NoAlarm = long.MinValue;
+    /// <summary>Game-clock ticks of the pending wake-up set by SleepUntil; NoAlarm when none.</summary>
+    internal long AlarmAt = NoAlarm;
+
+    /// <summary>Rings a wake-up set by SleepUntil; false when it was replaced or called off since.</summary>
+    internal bool Ring(long at)
+    {
+        if (AlarmAt != at || Destroyed) return false;
+        NeedsUpdate = true;
+        return true;
     }
     /// <summary>True once the component (or its object) was destroyed.</summary>
     public bool IsDestroyed => Destroyed;

@@ -29,15 +29,26 @@ public sealed class GameObject
 
     public bool ActiveSelf => _activeSelf;
 
+    // Kept up to date by SetActive and SetParent, so the frame step and the renderers read one field
+    // instead of walking the parent chain for every component every frame.
+    bool _activeInHierarchy = true;
+
     /// <summary>Shown in the scene: this object and every parent are active.</summary>
-    public bool ActiveInHierarchy
+    public bool ActiveInHierarchy => _activeInHierarchy && !IsDestroyed;
+
+    /// <summary>Works the cached flag out again for this object and, where it changed, its subtree.</summary>
+    internal void RefreshHierarchy()
     {
-        get
+        var parent = Transform.Parent;
+        bool now = _activeSelf && (parent == null || parent.GameObject._activeInHierarchy);
+        if (now == _activeInHierarchy) return;
+        _activeInHierarchy = now;
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            if (IsDestroyed) return false;
-            for (var t = Transform; t != null; t = t.Parent)
-                if (!t.GameObject._activeSelf) return false;
-            return true;
+            var ch = children[i].GameObject;
+            // a hidden child keeps its subtree hidden whatever happens above it
+            if (ch._activeSelf) ch.RefreshHierarchy();
         }
     }
 
@@ -47,6 +58,7 @@ public sealed class GameObject
         if (_activeSelf == value) return;
         var before = ActiveInHierarchy;
         _activeSelf = value;
+        RefreshHierarchy();
         var after = ActiveInHierarchy;
         if (before != after) World.OnActiveChanged(this, after);
         if (Placements.Tracking && !Transform.Moved) Placements.Mark(Transform);

@@ -88,6 +88,7 @@ public sealed class Transform
         var wasRoot = _parent == null;
         _parent = parent;
         parent?._children.Add(this);
+        GameObject.RefreshHierarchy();
         World.OnReparented(GameObject, wasRoot, parent == null);
         if (Placements.Tracking && !Moved) Placements.Mark(this);
     }

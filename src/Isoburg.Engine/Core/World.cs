@@ -14,7 +14,10 @@ public static class World
     static readonly List<Component> _pendingStart = new();
     static readonly HashSet<GameObject> _toDestroy = new();
     static readonly Dictionary<string, Action> _sceneBuilders = new();
-    static readonly Dictionary<Type, bool> _hasUpdate = new();
+    static readonly Dictionary<Type, (bool Any, bool Late)> _hasUpdate = new();
+    // Wake-ups set by SleepUntil, soonest first; an entry whose component has set another since is dropped when due.
+    static readonly PriorityQueue<Component, long> _alarms = new();
+    static long _alarmsCheckedAt;
     static readonly List<IFrameSystem> _systems = new();
     static long _nextId;
     static int _building;
@@ -34,7 +37,7 @@ public static class World
     /// <summary>Forgets everything: objects, scenes, systems, time. For tests and new hosts.</summary>
     public static void Reset()
     {
-        _roots.Clear(); _components.Clear(); _updatables.Clear(); _frameBuffer.Clear(); _sleepersListed = false; _cursor = -2; _pendingAwake.Clear(); _pendingStart.Clear();
+        _roots.Clear(); _components.Clear(); _updatables.Clear(); _frameBuffer.Clear(); _sleepersListed = false; _cursor = -2; _alarms.Clear(); _alarmsCheckedAt = 0; _pendingAwake.Clear(); _pendingStart.Clear();
         _toDestroy.Clear(); _sceneBuilders.Clear(); _systems.Clear();
         _building = 0; _pendingScene = null; SceneName = ""; SceneLoaded = null;
         Routines = new RoutineScheduler();
@@ -126,8 +129,9 @@ public static class World
     static void RouseTree(GameObject g)
     {
         foreach (var c in g.ComponentList) Rouse(c);
-        foreach (var ch in g.Transform.Children)
-            if (ch.GameObject.ActiveSelf) RouseTree(ch.GameObject);
+        var t = g.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (t.GetChild(i).GameObject.ActiveSelf) RouseTree(t.GetChild(i).GameObject);
     }
 
     static int InsertBySeq(List<Component> list, Component c)
@@ -140,6 +144,30 @@ public static class World
         }
         list.Insert(lo, c);
         return lo;
+    }
+
+    internal static void SetAlarm(Component c, long at) => _alarms.Enqueue(c, at);
+
+    /// <summary>Wakes every component whose time has come by the game clock; all of them when it went back.</summary>
+    static void RingAlarms()
+    {
+        long now = GameClock.Now.Ticks;
+        bool back = now < _alarmsCheckedAt;
+        _alarmsCheckedAt = now;
+        while (_alarms.TryPeek(out var c, out var at) && (back || at <= now))
+        {
+            _alarms.Dequeue();
+            c.Ring(at);
+        }
+    }
+
+    // A scene's wake-ups would keep its destroyed components alive until they came due.
+    static void DropDeadAlarms()
+    {
+        if (_alarms.Count == 0) return;
+        var live = _alarms.UnorderedItems.Where(static e => !e.Element.Destroyed).ToArray();
+        _alarms.Clear();
+        _alarms.EnqueueRange(live);
     }
 
     static void DropSleepers()
@@ -172,6 +200,7 @@ public static class World
             foreach (var s in _systems) s.BeforeUpdate();
             MainThread.Drain();
             RunStarts();
+            RingAlarms();
             DropSleepers();
             _frameBuffer.Clear();
             _frameBuffer.AddRange(_updatables);
@@ -190,7 +219,7 @@ public static class World
             for (_cursor = 0; _cursor < _frameBuffer.Count; _cursor++)
             {
                 var c = _frameBuffer[_cursor];
-                if (c.Destroyed || !c.Started || !c.IsActiveAndEnabled) continue;
+                if (!c.HasLateUpdate || c.Destroyed || !c.Started || !c.IsActiveAndEnabled) continue;
                 c.LateUpdate();
             }
             _cursor = -2;
@@ -225,6 +254,7 @@ public static class World
         foreach (var root in _roots.ToArray())
             if (!root.IsPersistent) DestroyNow(root);
         Compact();
+        DropDeadAlarms();
         SceneName = name;
         using (Building()) _sceneBuilders[name]();
         SceneLoaded?.Invoke(name);
@@ -246,6 +276,7 @@ public static class World
     {
         _components.Add(c);
         c.Seq = ++_nextSeq;
+        c.HasLateUpdate = UpdateKinds(c.GetType()).Late;
         if (!c.Sleeping && HasUpdate(c.GetType())) { c.InUpdates = true; _updatables.Add(c); }
         if (c is IRegistered reg) reg.OnRegister();
         if (_building > 0) _pendingAwake.Add(c);
@@ -254,11 +285,14 @@ public static class World
 
     static long _nextSeq;
 
-    static bool HasUpdate(Type t)
+    static bool HasUpdate(Type t) => UpdateKinds(t).Any;
+
+    static (bool Any, bool Late) UpdateKinds(Type t)
     {
         if (!_hasUpdate.TryGetValue(t, out var has))
         {
-            has = Overrides(t, "Update") || Overrides(t, "LateUpdate");
+            bool late = Overrides(t, "LateUpdate");
+            has = (late || Overrides(t, "Update"), late);
             _hasUpdate[t] = has;
         }
         return has;
@@ -298,8 +332,25 @@ public static class World
 
     internal static void OnActiveChanged(GameObject go, bool nowActive)
     {
-        var list = new List<Component>();
+        // Lists are reused (a pool, since OnEnable may show or hide other objects meanwhile):
+        // showing and hiding happens in per-frame paths and must not allocate.
+        var list = _collectPool.Count > 0 ? _collectPool.Pop() : new List<Component>();
         Collect(go, list);
+        try { NotifyActive(list, nowActive); }
+        finally { list.Clear(); if (list.Capacity <= 4096) _collectPool.Push(list); }
+        static void Collect(GameObject g, List<Component> l)
+        {
+            l.AddRange(g.ComponentList);
+            var t = g.Transform;
+            for (int i = 0; i < t.ChildCount; i++)
+                if (t.GetChild(i).GameObject.ActiveSelf) Collect(t.GetChild(i).GameObject, l);
+        }
+    }
+
+    static readonly Stack<List<Component>> _collectPool = new();
+
+    static void NotifyActive(List<Component> list, bool nowActive)
+    {
         foreach (var c in list)
         {
             if (!c.GameObject.ActiveInHierarchy && nowActive) continue;
@@ -310,12 +361,6 @@ public static class World
                 else if (c.Enabled) { c.OnEnable(); if (!c.Started) _pendingStart.Add(c); }
             }
             else if (c.Awoken && c.Enabled) c.OnDisable();
-        }
-        static void Collect(GameObject g, List<Component> l)
-        {
-            l.AddRange(g.ComponentList);
-            foreach (var ch in g.Transform.Children)
-                if (ch.GameObject.ActiveSelf) Collect(ch.GameObject, l);
         }
     }
 

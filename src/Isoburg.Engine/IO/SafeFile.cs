@@ -49,6 +49,9 @@ public static class SafeFile
     /// <summary>Flushed writes (temporary files and journals) since the start: the cost of saving.</summary>
     public static long FlushCount { get; private set; }
 
+    /// <summary>Folder flushes made by commits (after the journal is in place and after the renames).</summary>
+    public static long DirectorySyncCount { get; private set; }
+
     /// <summary>
     /// Groups every write until the scope ends into one commit. Scopes nest; the outermost one
     /// commits. <c>using (SafeFile.Commit()) { ... }</c>
@@ -217,11 +220,15 @@ public static class SafeFile
                     WriteFlushed(jtmp, sb.ToString());
                     BeforeDiskStep?.Invoke("journal");
                     File.Move(jtmp, journal, overwrite: true);
+                    // The journal must be on the disk before any file it names is renamed.
+                    Sync_Folder(group.Key);
                 }
             }
             foreach (var e in done)
                 if (e.tmp.Length == 0) Remove(e.full);
                 else Replace(e.full, e.tmp, e.backup);
+            if (done.Count > 0)
+                foreach (var d in dirs) Sync_Folder(d);
             foreach (var d in dirs)
             {
                 var journal = System.IO.Path.Combine(d, JournalName);
@@ -262,6 +269,12 @@ public static class SafeFile
             FailingChanged?.Invoke(true);
         }
         return false;
+    }
+
+    static void Sync_Folder(string dir)
+    {
+        // A filesystem that cannot flush a folder still has the renames; nothing to tell the player.
+        if (DirectorySync.Sync(dir)) DirectorySyncCount++;
     }
 
     static bool SameAsDisk(string full, string text)
@@ -331,6 +344,7 @@ public static class SafeFile
                     if (line[0] == 'd') { Remove(full); n++; }
                     else if (File.Exists(tmp)) { Replace(full, tmp, line[0] == 'b'); n++; }
                 }
+                Sync_Folder(dir);
                 File.Delete(journal);
                 said.Add($"completed an interrupted save ({n} files)");
             }
@@ -343,6 +357,7 @@ public static class SafeFile
                 if (File.Exists(full) || !File.Exists(tmp) || _pending.ContainsKey(full)) continue;
                 File.Copy(bak, tmp, overwrite: true);
                 File.Move(tmp, full);
+                Sync_Folder(dir);
                 said.Add($"put back {System.IO.Path.GetFileName(full)} from its last copy");
             }
             int dropped = 0;

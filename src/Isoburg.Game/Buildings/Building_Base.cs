@@ -17,7 +17,9 @@ public class Building_Base : Component
     public Transform tr_Re_Position = null!;
     public Transform? tr_Re_Loading;
     public SpriteRenderer? Add_Collider;
-    public DateTime Gold_Get_Time;
+    DateTime _goldGetTime;
+    /// <summary>The end of the income period (a new end wakes the building's per-frame step).</summary>
+    public DateTime Gold_Get_Time { get => _goldGetTime; set { _goldGetTime = value; Refresh_NeedsUpdate(); } }
     bool _complete;
     public bool Is_Buid_Complete { get => _complete; set { _complete = value; Refresh_NeedsUpdate(); } }
     public DateTime Build_Complete_Time;
@@ -59,7 +61,29 @@ public class Building_Base : Component
     // Most of a city's roads and decorations sit still: they are visited only while held or being built.
     public Building_Base() => Refresh_NeedsUpdate();
 
-    protected void Refresh_NeedsUpdate() => NeedsUpdate = Updates_Always || _touchStay || (!_complete && _ready != null);
+    protected void Refresh_NeedsUpdate() => NeedsUpdate = Updates_Always || Busy;
+
+    // A held touch or a building site's timer wants every frame.
+    bool Busy => _touchStay || (!_complete && _ready != null);
+
+    /// <summary>Lets the per-frame step look at the building again (something it waits on has changed).</summary>
+    public void Wake_Update() => Refresh_NeedsUpdate();
+
+    /// <summary>Sleeps until something wakes it (a new period, a touch), unless it needs every frame.</summary>
+    protected void Rest_Until_Woken() { if (!Busy) NeedsUpdate = false; }
+
+    /// <summary>
+    /// A running period's bar only has to move when its fill grows by a pixel at the closest zoom: the
+    /// building sleeps until then or the period's end, whichever is first, unless a touch or a building
+    /// site needs it every frame. The fill is worked out from the clock each time, so nothing drifts.
+    /// </summary>
+    protected void Rest_Until_Bar_Step(DateTime periodEnd, int periodSeconds)
+    {
+        if (Busy || periodSeconds <= 0) return;
+        float pixels = BuildingsScene.IncomeMarkers.BarWidth * Screen.Height / (2 * CameraScoll.Closest_Zoom);
+        var wake = GameClock.Now + TimeSpan.FromSeconds(periodSeconds / Math.Max(pixels, 1f));
+        SleepUntil(wake < periodEnd ? wake : periodEnd);
+    }
 
     protected override void Update()
     {

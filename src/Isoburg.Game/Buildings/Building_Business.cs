@@ -94,7 +94,8 @@ public class Building_Business : Building_Base
         // The clock, not a count of frames: a jumped clock finishes the period as it does streets.
         if (GoldTimer <= TimeSpan.Zero)
         {
-            if (IsCreat) return;
+            // the gold waits for a tap: collecting it starts the next period, which wakes the building
+            if (IsCreat) { Rest_Until_Woken(); return; }
             obj_Gold_Decrease.SetActive(!Is_Road_Round);
             obj_Gold.SetActive(true);
             obj_Creat_Loading_Main.SetActive(false);
@@ -105,6 +106,7 @@ public class Building_Business : Building_Base
         {
             if (!obj_Creat_Loading_Main.ActiveSelf) obj_Creat_Loading_Main.SetActive(true);
             Update_Loading_Fill();
+            Rest_Until_Bar_Step(Gold_Get_Time, Business_Data.Second);
         }
     }
 
@@ -120,6 +122,8 @@ public class Building_Business : Building_Base
         var now = GameClock.Now;
         Gold_Get_Time = now.AddSeconds(Business_Data.Second);
         if (SaveData != null) SaveData.Gold_Get_Time = BuildingManager.TimeToText(Gold_Get_Time);
+        // the new period shows empty at once, whenever the building's next step comes
+        Update_Loading_Fill();
     }
 
     /// <summary>The gold of one period: the row's income times the fever multiplier, truncated.</summary>
@@ -235,6 +239,7 @@ public class Building_Business : Building_Base
 
     public override void Update_BuildingData()
     {
+        Wake_Update(); // a new row may have another period length
         Business_Data = Registry.Get_Current_BusinessData(Data.Index) ?? Business_Data;
         Update_Sprite();
     }

@@ -118,7 +118,11 @@ public class Building_Leisure : Building_Base
             {
                 if (!obj_Creat_Loading_Main.ActiveSelf) obj_Creat_Loading_Main.SetActive(true);
                 Update_Loading_Fill();
+                // the fever gauge wakes it the moment it fills
+                Rest_Until_Bar_Step(Gold_Get_Time, Leisure_Data.Second);
             }
+            // the hearts wait for a tap: collecting them, or the gauge filling, wakes it
+            else if (IsCreat) Rest_Until_Woken();
         }
         else
         {
@@ -199,6 +203,7 @@ public class Building_Leisure : Building_Base
 
     public override void Update_BuildingData()
     {
+        Wake_Update(); // a new row may have another period length
         Leisure_Data = Current_Row(Data.Index);
         Update_Sprite();
     }

@@ -120,7 +120,7 @@ public static class BuildingsScene
     }
 
     /// <summary>The collect marker (tappable, with its no-road sign) and the period bar of an earning building.</summary>
-    internal readonly record struct IncomeMarkers(Transform Loading, GameObject Marker, GameObject MarkerImg, GameObject NoRoad,
+    public readonly record struct IncomeMarkers(Transform Loading, GameObject Marker, GameObject MarkerImg, GameObject NoRoad,
         GameObject Bar, GameObject BarImg, Transform Fill)
     {
         /// <summary>Width of the full period bar in world units.</summary>

@@ -19,7 +19,9 @@ public sealed class CameraScoll : Singleton<CameraScoll>
     public float ScroolSpeed = 0.001f;
     public float Zoom_Speed = 4f;
     public float Zoom_Max = 12f;
-    public float Zoom_Min = 5f;
+    /// <summary>The closest the camera comes (the smallest orthographic size).</summary>
+    public const float Closest_Zoom = 5f;
+    public float Zoom_Min = Closest_Zoom;
     // The bounds are fitted to this island around the map's centre (the world origin): at every size,
     // pushed to any side or corner, the view stays about two-thirds land, and zoomed in every street
     // tile can be brought on screen.

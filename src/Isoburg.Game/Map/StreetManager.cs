@@ -34,6 +34,7 @@ public sealed class StreetManager : Singleton<StreetManager>
             var street = go.GetComponent<Street>()!;
             var state = i < states.Length && Enum.IsDefined(typeof(STREETSTATE), states[i]) ? (STREETSTATE)states[i] : STREETSTATE.CLOSE;
             var time = i < times.Length ? times[i] : DateTime.MinValue;
+            if (state == STREETSTATE.OPENING && i < times.Length) time = times[i] = Not_Beyond(rows[i], i, time);
             street.Init_Street(rows[i], state, time, i);
             if (street.State == STREETSTATE.OPEN) street.Enable_Street(false);
             StreetList.Add(street);
@@ -44,6 +45,19 @@ public sealed class StreetManager : Singleton<StreetManager>
             StreetList[0].State = STREETSTATE.OPEN_POSSIBLE;
             StreetList[0].Update_Street();
         }
+    }
+
+    /// <summary>
+    /// A saved opening end more than the whole work ahead of now can only come from a clock that was set
+    /// back after running ahead; the street would wait for as long. It is taken as now plus the work's time.
+    /// </summary>
+    static DateTime Not_Beyond(StreetData row, int index, DateTime end)
+    {
+        var now = GameClock.Now;
+        var latest = now.AddSeconds(Math.Max(0, row.Open_Time));
+        if (end <= latest) return end;
+        Log.Warn($"Street {index}: the opening end lay {(end - now).TotalHours:0.#} h ahead (the clock was set back); it opens in {row.Open_Time} s.");
+        return latest;
     }
 
     /// <summary>The per-stage array of a street field, created (or grown) when the store had none.</summary>

@@ -31,7 +31,8 @@ public sealed class DailyGiftPopup : PopupBase
         if (IsShown) Hide();
         Show();
         // Today's gift must be taken; the reservation offer may be left with the back key.
-        UIManager.Instance.Is_Possible_BackKey = _is_Resevation;
+        if (_is_Resevation) UIManager.Instance.Is_Possible_BackKey = true;
+        else UIManager.Instance.Hold_BackKey();
     }
 
     void Update_Ment()

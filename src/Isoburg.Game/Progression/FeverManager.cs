@@ -25,7 +25,20 @@ public sealed class FeverManager : Singleton<FeverManager>
     public GameObject? obj_ING;
     public UIText? text_Gaige;
     public GameObject? obj_Fever_Effect;
-    public bool Is_Possible_Get = true;
+    bool _possibleGet = true;
+    /// <summary>Leisure buildings produce hearts (false while the gauge is full or fever runs).</summary>
+    public bool Is_Possible_Get
+    {
+        get => _possibleGet;
+        set
+        {
+            if (_possibleGet == value) return;
+            _possibleGet = value;
+            // Leisure buildings asleep between bar steps hold or resume their period in this very frame.
+            if (BuildingManager.Instance.BuildingList.TryGetValue(BUILDING_TYPE.LEISURE, out var leisure))
+                foreach (var b in leisure) b.Wake_Update();
+        }
+    }
 
     /// <summary>The tap area shown during fever time (the FEVER_TAP state's panel).</summary>
     public GameObject? obj_FeverTap;

@@ -37,7 +37,7 @@ public sealed class LevelupPopup : PopupBase
         obj_Bonus_Button?.SetActive(true);
         obj_Button_Parent?.SetActive(false);
         obj_LevelupGiftPopup?.SetActive(false);
-        UIManager.Instance.Is_Possible_BackKey = false;
+        UIManager.Instance.Hold_BackKey();
         SoundManager.Instance.SoundStart(SOUNDLIST.SE_Card_Levelup);
         SoundManager.Instance.BGMChange(BGM_LIST.LEVELUP);
         Level = _level;

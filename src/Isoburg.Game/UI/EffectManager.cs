@@ -71,9 +71,47 @@ public sealed class EffectManager : Singleton<EffectManager>
             for (int i = 0; i < POOL_STEP; i++) Effect_List.Add(Make_Effect());
         }
         var fx = Effect_List[_index];
-        fx.StartEffect(_type, _creat_num, _text_num, _screen, Target(_type), Icon(_type), Color, _Is_Particle);
+        var target = Target(_type);
+        fx.StartEffect(_type, _creat_num, _text_num, _screen, target, Icon(_type), Color, _Is_Particle,
+            From_Interface(_screen) ? Label_By(target) : null);
         return fx;
     }
+
+    /// <summary>
+    /// A reward paid by the interface (a popup, even one closing, a shop tile, a panel) rather than by
+    /// the city: its amount would rise over the very text the player is reading there.
+    /// </summary>
+    bool From_Interface(Vector2 screen)
+    {
+        var hit = PointerSystem.HitUI(screen);
+        if (hit != null && !Under(hit.Transform, Tr_Parent)) return true;
+        foreach (var p in World.FindObjectsOfType<PopupBase>())
+            if (p.obj_Panel != null && p.obj_Panel.ScreenRect.Contains(screen)) return true;
+        return false;
+    }
+
+    static bool Under(Transform t, Transform? root)
+    {
+        for (var x = t; x != null; x = x.Parent) if (x == root) return true;
+        return false;
+    }
+
+    /// <summary>Where such an amount shows instead: beside the counter it goes to, on the side towards the screen's middle.</summary>
+    public static Vector2 Label_By(AnimationPlayer? target)
+    {
+        var el = target?.GetComponent<UIElement>();
+        if (el == null) return new Vector2(Canvas.ReferenceWidth / 2, LABEL_GAP + ParticleMoveTarget2.LABEL_RISE);
+        var r = el.ScreenRect;
+        float x = Math.Clamp(r.Center.X, LABEL_HALF_WIDTH, Canvas.ReferenceWidth - LABEL_HALF_WIDTH);
+        // The label rises as it fades: it starts lower under a top-bar counter so it ends just below it.
+        float y = r.Center.Y < Canvas.ReferenceHeight / 2
+            ? r.YMax + LABEL_GAP + ParticleMoveTarget2.LABEL_RISE
+            : r.Y - LABEL_GAP;
+        return new Vector2(x, y);
+    }
+
+    const float LABEL_GAP = 30f;
+    const float LABEL_HALF_WIDTH = 160f;
 
     /// <summary>The counter or icon a type's pictures fly to, and whose animation plays as they land.</summary>
     public static AnimationPlayer? Target(EFFECT_TYPE type)
@@ -133,6 +171,8 @@ public sealed class ParticleMoveTarget2 : Component
     /// <summary>After this long a picture is pulled straight in whatever its path.</summary>
     public const float MAX_FLIGHT = 2.2f;
     public const float LABEL_SECONDS = 1.0f;
+    /// <summary>The label starts this far above its point and ends <see cref="LABEL_RISE"/> above it.</summary>
+    public const float LABEL_LIFT = 40f, LABEL_RISE = 110f;
 
     public EFFECT_TYPE Type;
     public bool Is_Particle;
@@ -165,14 +205,18 @@ public sealed class ParticleMoveTarget2 : Component
         new(255, 120, 160),  // R
     };
 
-    public void StartEffect(EFFECT_TYPE _type, int particleCount, long count, Vector2 curPos, AnimationPlayer? _tr, Sprite? _material, EFFECT_COLOR _color, bool _is_Particle)
+    /// <summary>
+    /// Starts the effect at <paramref name="curPos"/>; the amount label rises from <paramref name="labelAt"/>
+    /// when given (a reward from the interface), else from the same point.
+    /// </summary>
+    public void StartEffect(EFFECT_TYPE _type, int particleCount, long count, Vector2 curPos, AnimationPlayer? _tr, Sprite? _material, EFFECT_COLOR _color, bool _is_Particle, Vector2? labelAt = null)
     {
         Type = _type;
         Is_Particle = _is_Particle && particleCount > 0;
         Target = _tr;
         m_CollistionStart = false;
         Arrived = 0;
-        _start = curPos;
+        _start = labelAt ?? curPos;
         _labelTime = 0;
         _rng = new Random(unchecked((int)count * 31 + (int)curPos.X * 7 + (int)curPos.Y));
         GameObject.SetActive(true);
@@ -221,7 +265,7 @@ public sealed class ParticleMoveTarget2 : Component
         float k = Math.Clamp(t / LABEL_SECONDS, 0, 1);
         // Pops in, rises, and fades over its last third.
         float pop = k < 0.12f ? 0.6f + 0.4f * (k / 0.12f) + 0.25f * MathF.Sin(k / 0.12f * MathF.PI) : 1f;
-        tr_Label.AnchoredPosition = _start + new Vector2(0, -40 - 70 * k);
+        tr_Label.AnchoredPosition = _start + new Vector2(0, -LABEL_LIFT - (LABEL_RISE - LABEL_LIFT) * k);
         tr_Label.Transform.LocalScale = new Vector3(pop, pop, 1);
         byte a = (byte)(255 * Math.Clamp((1 - k) * 3, 0, 1));
         if (text_Label != null) text_Label.Color = text_Label.Color.WithAlpha(a);

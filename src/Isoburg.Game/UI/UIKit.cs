@@ -26,7 +26,11 @@ public static class UIKit
     public static readonly Color TextDark = new(70, 50, 35);
     public static readonly Color PanelTint = new(255, 250, 240);
 
-    public static Sprite? Sprite(string name) => Assets.LoadSprite("UI", name);
+    /// <summary>The title screen's pictures: a small set of their own, so the first frame waits on no large sheet.</summary>
+    public const string TitleSet = "Title";
+    public const string Logo = "logo", LoadingBasic = "loading_basic";
+
+    public static Sprite? Sprite(string name) => Assets.LoadSprite(name is Logo or LoadingBasic ? TitleSet : "UI", name);
 
     const char KeyMark = '\u0001';
 

@@ -18,8 +18,19 @@ public sealed class UIManager : Singleton<UIManager>
     public int Base_Index = 2;
     public UISTATE UI_State = UISTATE.BUILD;
     public UIText? Text_RoadBuild_Ment;
-    public bool Is_Possible_BackKey = true;
+    /// <summary>Whether the back key presses the last registered cancel button (off: it does nothing).</summary>
+    public bool Is_Possible_BackKey
+    {
+        get => _backKey;
+        set { _backKey = value; _heldAt = -1; }
+    }
     public List<UIButton> Cancel_Button_List = new();
+    bool _backKey = true;
+    // While a popup that must be answered holds the key, the buttons registered after it (a notice
+    // over it) still take the key; -1 when the key is off for everything.
+    long _heldAt = -1;
+    long _serial;
+    readonly Dictionary<UIButton, long> _registered = new();
     public GameObject? obj_Top_Block;
     public AnimationPlayer? Ani_Gold, Ani_Cash, Ani_EXP, Ani_Fever;
     /// <summary>The shop tab's icon, where boxes land.</summary>
@@ -243,13 +254,42 @@ public sealed class UIManager : Singleton<UIManager>
     public static string Get_CommaInt(long data) =>
         data == 0 ? "0" : string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:#,###}", data);
 
-    public void Add_Button_Action(UIButton _button) => Cancel_Button_List.Add(_button);
+    public void Add_Button_Action(UIButton _button)
+    {
+        Cancel_Button_List.Add(_button);
+        _registered[_button] = ++_serial;
+    }
 
-    public void Remove_Button_Action(UIButton _button) => Cancel_Button_List.Remove(_button);
+    public void Remove_Button_Action(UIButton _button)
+    {
+        Cancel_Button_List.Remove(_button);
+        if (!Cancel_Button_List.Contains(_button)) _registered.Remove(_button);
+    }
+
+    /// <summary>
+    /// The back key is off for a popup that must be answered (a level's reward, today's gift), yet it
+    /// still closes what opens over that popup, such as a notice.
+    /// </summary>
+    public void Hold_BackKey()
+    {
+        // Already off for everything (a tutorial step, a cloud operation): it stays so.
+        if (!_backKey && _heldAt < 0) return;
+        _backKey = false;
+        _heldAt = _serial;
+    }
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape) || !Is_Possible_BackKey) return;
+        if (!Input.GetKeyDown(Key.Escape)) return;
+        if (!_backKey)
+        {
+            if (_heldAt < 0 || Cancel_Button_List.Count == 0) return;
+            var top = Cancel_Button_List[^1];
+            if (!_registered.TryGetValue(top, out long at) || at <= _heldAt) return;
+            Input.UseKey(Key.Escape);
+            top.Click();
+            return;
+        }
         Input.UseKey(Key.Escape);
         if (Cancel_Button_List.Count == 0) PopupManager.Instance.Show_GameClose_Popup();
         else Cancel_Button_List[^1].Click();

@@ -295,4 +295,30 @@ public sealed class SaveStoreTests : IDisposable
         Assert.Equal(good, File.ReadAllText(Store));
         Assert.Contains(_f.LogLines, l => l.StartsWith("error") && l.Contains("userData.txt"));
     }
+
+    [Fact]
+    public void A_save_from_a_quicker_level_table_keeps_its_level_its_kinds_and_its_surplus_experience()
+    {
+        // A player who reached level 24 when needs were smaller, with more experience than the level now
+        // asks and a kind that now opens only at a later level.
+        _f.BootToCity();
+        var levels = PlayerLevelManger.Instance;
+        int need24 = levels.Get_LevelData(24)!.Exp_Max;
+        var later = BuildingManager.Instance.BuildingDataList.First(d => d.Unlock_Level > 24);
+        var gm = Gm;
+        gm.Player_Level = 24; gm.Player_Exp = need24 + 7;
+        BuildingManager.Instance.Get_BuildingLevelData(later.Type, later.Index)!.IsUnlock = true;
+        BuildingManager.Instance.Start_Save_Building_Level();
+        Assert.True(GameDataManager.Instance.GetUserData()!.OutPutData());
+
+        _f.Restart().WaitForCity();
+        gm = Gm;
+        Assert.Equal((24, need24 + 7), (gm.Player_Level, gm.Player_Exp));
+        Assert.True(BuildingManager.Instance.Get_BuildingLevelData(later.Type, later.Index)!.IsUnlock);
+        Assert.Equal(1f, UIManager.Instance.Image_Player_Exp!.FillAmount);
+
+        // The surplus is not lost: the next gain lifts the level and carries the rest.
+        gm.Increase_Exp(1, false);
+        Assert.Equal((25, 8), (gm.Player_Level, gm.Player_Exp));
+    }
 }

@@ -34,6 +34,36 @@ public class DrawListTests
         Assert.True(copy.SameAs(longer));
     }
 
+    [Theory]
+    // window-pixel quads against a 540 x 960 clip: (x, y, w, h, origin x, origin y, rotation, kept)
+    [InlineData(10, 10, 50, 50, 0, 0, 0, true)]
+    [InlineData(-49, 10, 50, 50, 0, 0, 0, true)]      // one pixel column still inside
+    [InlineData(-50, 10, 50, 50, 0, 0, 0, false)]     // ends on the left edge
+    [InlineData(540, 10, 50, 50, 0, 0, 0, false)]     // starts on the right edge
+    [InlineData(100, 960, 50, 50, 0, 0, 0, false)]    // below
+    [InlineData(100, -60, 50, 50, 0, 0, 0, false)]    // above
+    [InlineData(560, 100, 50, 50, 25, 25, 0, true)]   // placed by its origin: reaches back to 535
+    [InlineData(560, 100, 50, 50, 0, 0, 45, true)]    // turned about its corner: swings back over the edge
+    [InlineData(620, 100, 50, 50, 0, 0, 45, false)]   // turned, but too far to reach
+    public void A_quad_wholly_outside_the_clip_is_left_out(float x, float y, float w, float h, float ox, float oy, float rot, bool kept)
+    {
+        var l = new DrawList();
+        var sheet = new Texture2D { Id = 7, Width = 1024, Height = 512 };
+        var src = new Rectangle(0, 0, 10, 10);
+        var white = new Color(255, 255, 255, 255);
+        // before any clip (a ground chunk's own list) nothing is judged
+        l.Quad(sheet, src, new Rectangle(5000, 5000, 5, 5), Vector2.Zero, 0, white);
+        Assert.Equal(1, l.Count);
+        l.Clip(new Rectangle(0, 0, 540, 960));
+        l.Quad(sheet, src, new Rectangle(x, y, w, h), new Vector2(ox, oy), rot, white);
+        Assert.Equal(kept ? 3 : 2, l.Count);
+        // a later clip judges what follows it
+        l.Clear();
+        l.Clip(new Rectangle(500, 0, 540, 960));
+        l.Quad(sheet, src, new Rectangle(10, 10, 50, 50), Vector2.Zero, 0, white);
+        Assert.Equal(1, l.Count);
+    }
+
     [Fact]
     public void A_saved_frame_loads_back_step_for_step_with_its_picture_files()
     {

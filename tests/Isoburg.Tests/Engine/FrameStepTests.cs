@@ -9,6 +9,20 @@ public sealed class Trigger : Component
     protected override void Update() { var a = Once; Once = null; a?.Invoke(); }
 }
 
+/// <summary>Sleeps until a time of the game clock and notes the clock at every update.</summary>
+public sealed class Sleeper : Component
+{
+    public readonly List<DateTime> Woke = new();
+    public DateTime? Until;
+    protected override void Update()
+    {
+        Woke.Add(GameClock.Now);
+        if (Until is { } t) { Until = null; SleepUntil(t); }
+    }
+    public void Sleep(DateTime t) => SleepUntil(t);
+    public void Stay(bool awake) => NeedsUpdate = awake;
+}
+
 /// <summary>
 /// The frame step leaves out hidden and idle components; what it leaves out must come back exactly when it has
 /// work again, in the same frame as a step over every component would give it.
@@ -99,5 +113,96 @@ public class FrameStepTests : IDisposable
         Assert.Equal(0f, x);
         _host.Frames(1);
         Assert.InRange(player.Time01, 0.3f, 0.4f);
+    }
+
+    [Theory]
+    [InlineData("due", 6)]            // the clock gets there in the fifth of the ten frames: updates from then on
+    [InlineData("clock set back", 10)] // going back wakes it at once
+    [InlineData("called off", 0)]     // woken and sent to sleep for good: the old wake-up does nothing
+    [InlineData("replaced", 0)]       // a later wake-up replaces the earlier one
+    public void Component_asleep_until_a_time_updates_from_the_frame_the_game_clock_reaches_it(string how, int updates)
+    {
+        GameClock.Set(new DateTime(2026, 1, 1, 12, 0, 0));
+        var s = new GameObject("s").AddComponent<Sleeper>();
+        _host.Frames(1);
+        var due = GameClock.Now + TimeSpan.FromSeconds(5.5 * HeadlessHost.Step);
+        s.Until = due;
+        _host.Frames(1); // its own update sends it to sleep
+        int before = s.Woke.Count;
+        switch (how)
+        {
+            case "clock set back": GameClock.Advance(TimeSpan.FromMinutes(-1)); break;
+            case "called off": s.Stay(true); s.Stay(false); break;
+            case "replaced": s.Sleep(due + TimeSpan.FromHours(1)); break;
+        }
+        _host.Frames(10);
+        var woke = s.Woke.Skip(before).ToList();
+        Assert.Equal(updates, woke.Count);
+        if (how == "due")
+        {
+            Assert.True(woke[0] >= due);
+            Assert.True(woke[0] - TimeSpan.FromSeconds(HeadlessHost.Step) < due); // not a frame late
+        }
+    }
+
+    [Fact]
+    public void Shown_in_hierarchy_follows_every_show_hide_and_move_of_the_tree()
+    {
+        // a forest of objects shown, hidden and moved at random; the kept flag must always equal the walk up the parents
+        var rng = new Random(7);
+        var all = new List<GameObject>();
+        for (int i = 0; i < 40; i++)
+            all.Add(new GameObject("o" + i, i > 0 && rng.Next(4) > 0 ? all[rng.Next(all.Count)].Transform : null));
+        static bool Walk(GameObject g)
+        {
+            for (var t = g.Transform; t != null; t = t.Parent) if (!t.GameObject.ActiveSelf) return false;
+            return true;
+        }
+        for (int step = 0; step < 2000; step++)
+        {
+            var g = all[rng.Next(all.Count)];
+            if (rng.Next(3) > 0) g.SetActive(!g.ActiveSelf);
+            else
+            {
+                var p = rng.Next(5) == 0 ? null : all[rng.Next(all.Count)].Transform;
+                bool cycle = false;
+                for (var t = p; t != null; t = t.Parent) if (t == g.Transform) cycle = true;
+                if (!cycle) g.Transform.SetParent(p);
+            }
+            foreach (var o in all) Assert.Equal(Walk(o), o.ActiveInHierarchy);
+        }
+        var gone = all.First(o => o.Transform.ChildCount > 0);
+        World.DestroyImmediate(gone);
+        Assert.False(gone.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Steady_frames_of_sleeping_waking_and_toggled_components_allocate_nothing()
+    {
+        GameClock.Set(new DateTime(2026, 1, 1, 12, 0, 0));
+        var root = new GameObject("root");
+        var sleepers = new List<Sleeper>();
+        var branches = new List<GameObject>();
+        for (int i = 0; i < 20; i++)
+        {
+            var branch = new GameObject("b" + i, root.Transform);
+            new GameObject("leaf", branch.Transform).AddComponent<Trigger>();
+            sleepers.Add(new GameObject("s", branch.Transform).AddComponent<Sleeper>());
+            branches.Add(branch);
+        }
+        void Frame(int f)
+        {
+            // every frame a few fall asleep for a few frames and a branch is hidden or shown
+            for (int i = f % 4; i < sleepers.Count; i += 4)
+                sleepers[i].Sleep(GameClock.Now + TimeSpan.FromSeconds((1 + i % 3) * HeadlessHost.Step));
+            var b = branches[f % branches.Count];
+            b.SetActive(!b.ActiveSelf);
+            _host.Frames(1);
+            foreach (var s in sleepers) s.Woke.Clear();
+        }
+        for (int f = 0; f < 200; f++) Frame(f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 200; f < 400; f++) Frame(f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -85,6 +85,28 @@ public sealed class SafeFileTests : IDisposable
     }
 
     [Fact]
+    public void The_folder_is_flushed_once_the_journal_is_in_place_and_again_after_the_renames()
+    {
+        Assert.Equal(!OperatingSystem.IsWindows(), DirectorySync.Sync(_dir));
+        if (OperatingSystem.IsWindows()) return;
+        Assert.False(DirectorySync.Sync(P("no such folder")));
+
+        var steps = new List<(string step, long synced)>();
+        SafeFile.BeforeDiskStep = s => steps.Add((s, SafeFile.DirectorySyncCount));
+        long before = SafeFile.DirectorySyncCount;
+        Action("1");
+        var renames = steps.Where(s => s.step.StartsWith("rename ") || s.step.StartsWith("backup ")).ToList();
+        Assert.NotEmpty(renames);
+        Assert.All(renames, s => Assert.Equal(before + 1, s.synced));
+        Assert.Equal(before + 2, steps.Single(s => s.step == "end journal").synced);
+
+        // one file: its rename is the commit, flushed once
+        before = SafeFile.DirectorySyncCount;
+        SafeFile.WriteAllText(P("store.txt"), "store 2", backup: true);
+        Assert.Equal(before + 1, SafeFile.DirectorySyncCount);
+    }
+
+    [Fact]
     public void A_crash_between_a_single_files_two_renames_puts_the_old_file_back()
     {
         SafeFile.WriteAllText(P("store.txt"), "old", backup: true);

@@ -89,8 +89,8 @@ public class StreetTests
             using var w = new MapWorld(Ten.AddSeconds(1800));
             w.Game.Street_State[0][3] = 2;
             w.Game.StreetOpenTime[0][3] = Ten.AddHours(1); // exactly 1,800 seconds left
+            StreetManager.Instance.StreetDataList[0][3].Open_Time = 3600;
             var s = w.Streets().StreetList[3];
-            s.Data.Open_Time = 3600;
             s.Data.Complete_Cash = complete;
             Assert.Equal("0:30:00", s.text_Time.Text);
             w.TapObject(s.State_obj_List[2]!);
@@ -198,6 +198,7 @@ public class StreetTests
         using var w = new MapWorld(Ten);
         w.Game.Street_State[0][1] = 2;
         w.Game.StreetOpenTime[0][1] = Ten.AddHours(25);
+        StreetManager.Instance.StreetDataList[0][1].Open_Time = 25 * 3600;
         var s = w.Streets().StreetList[1];
         Assert.Equal("1:00:00", s.text_Time.Text);
 
@@ -227,5 +228,35 @@ public class StreetTests
         Assert.Equal(STREETSTATE.OPEN, s.State);
         popup.AD_Result(); // a late second reward changes nothing
         Assert.Equal(STREETSTATE.OPEN, s.State);
+    }
+
+    [Fact]
+    public void An_opening_end_far_ahead_from_a_clock_set_back_is_pulled_in_to_the_works_length_with_a_log_line()
+    {
+        var lines = new List<string>();
+        Action<string, string> sink = (lvl, msg) => { lock (lines) lines.Add(lvl + ": " + msg); };
+        Log.Sinks.Add(sink);
+        try
+        {
+            using var w = new MapWorld(Ten);
+            var rows = StreetManager.Instance.StreetDataList[0];
+            w.Game.Street_State[0][2] = w.Game.Street_State[0][4] = (int)STREETSTATE.OPENING;
+            w.Game.StreetOpenTime[0][2] = Ten.AddDays(30);
+            // within the work's own length: the player's own wait, kept
+            var own = w.Game.StreetOpenTime[0][4] = Ten.AddSeconds(rows[4].Open_Time - 5);
+            var now = GameClock.Now;
+            var sm = w.Streets();
+
+            Assert.Equal(now.AddSeconds(rows[2].Open_Time), w.Game.StreetOpenTime[0][2]);   // stored so
+            Assert.Equal(now.AddSeconds(rows[2].Open_Time), sm.StreetList[2].CompleteTime);
+            Assert.Equal(Street.Format_Time(TimeSpan.FromSeconds(rows[2].Open_Time)), sm.StreetList[2].text_Time.Text);
+            Assert.Equal(own, sm.StreetList[4].CompleteTime);
+            Assert.Single(lines, l => l.StartsWith("warn") && l.Contains("Street 2") && l.Contains("set back"));
+
+            GameClock.Advance(TimeSpan.FromSeconds(rows[2].Open_Time));
+            w.Host.Wait(1.1f);
+            Assert.Equal(STREETSTATE.OPEN_COMPLETE, sm.StreetList[2].State);
+        }
+        finally { Log.Sinks.Remove(sink); }
     }
 }

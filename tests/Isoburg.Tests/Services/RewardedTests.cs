@@ -177,4 +177,48 @@ public sealed class RewardedTests : IDisposable
         Assert.Equal(gold + 2 * row.Reward_Value, GameManager.Instance.Gold);
         Assert.True(gift.obj_NextGift!.ActiveSelf);
     }
+
+    // Both popups must be answered, so the back key leaves them; the notice over them is answered with it.
+    [Theory]
+    [InlineData("daily gift")]
+    [InlineData("level-up")]
+    public void The_back_key_closes_the_whole_video_notice_over_a_popup_that_must_be_answered(string which)
+    {
+        _g.KeepDailyGift = which == "daily gift";
+        _g.BootToCity();
+        PopupBase popup;
+        UIButton bonus;
+        if (which == "level-up")
+        {
+            GameManager.Instance.Increase_Exp(PlayerLevelManger.Instance.Get_LevelData(GameManager.Instance.Player_Level)!.Exp_Max);
+            _g.Host.Wait(2.2f);
+            popup = PopupManager.Instance.Levelup_Popup!;
+            bonus = Button(popup, "Button_Bonus_Reward");
+        }
+        else
+        {
+            popup = PopupManager.Instance.DailyGift_Popup!;
+            bonus = Button(popup, "Button_Bonus");
+        }
+        Assert.True(popup.IsShown);
+
+        Tap(bonus);
+        Assert.True(Clip.IsShown);
+        _g.Host.Wait(0.5f);
+        _g.Host.Key(Key.Escape);
+        _g.Host.Wait(0.3f);
+        Assert.Equal(LangManager.Instance.Get_Text("Ad_Reward"), Notice());
+
+        _g.Host.Key(Key.Escape);
+        _g.Host.Wait(0.5f);
+        Assert.Equal("", Notice());
+        Assert.True(popup.IsShown);
+        Assert.False(PopupManager.Instance.GameClose_Popup!.IsShown);
+
+        // the popup itself still waits for its own buttons
+        _g.Host.Key(Key.Escape);
+        _g.Host.Wait(0.5f);
+        Assert.True(popup.IsShown);
+        Assert.False(PopupManager.Instance.GameClose_Popup.IsShown);
+    }
 }

@@ -7,7 +7,12 @@ namespace Isoburg.Tests.UI;
 public sealed class EffectTests : IDisposable
 {
     readonly GameFixture _f = new();
-    public EffectTests() => _f.BootToCity();
+    public EffectTests()
+    {
+        _f.BootToCity();
+        // the gift put aside is still closing over the city; a reward from under it would count as the popup's
+        _f.Host.Wait(0.3f);
+    }
     public void Dispose() => _f.Dispose();
 
     static EffectManager Fx => EffectManager.Instance;
@@ -60,6 +65,31 @@ public sealed class EffectTests : IDisposable
         Assert.True(Vector2.Distance(fx.tr_Label!.ScreenCenter, screen) < 50);
         _f.Host.Wait(3f);
         Assert.Equal(1, fx.Arrived);
+    }
+
+    // A popup that pays keeps its text readable: the amount shows beside the counter it goes to.
+    [Theory]
+    [InlineData(EFFECT_TYPE.GOLD)]
+    [InlineData(EFFECT_TYPE.EXP)]
+    [InlineData(EFFECT_TYPE.NORMAL_BOX)]
+    public void A_reward_paid_by_a_popup_shows_its_amount_by_its_counter_not_over_the_popup(EFFECT_TYPE type)
+    {
+        var notice = PopupManager.Instance.Notice_Popup!;
+        PopupManager.Instance.ShowNoticePopup("A reward");
+        _f.Host.Wait(0.3f);
+        var panel = notice.obj_Panel!.ScreenRect;
+        var counter = EffectManager.Target(type)!.GetComponent<UIElement>()!.ScreenRect;
+        var fx = Fx.Start_Effect_At(type, panel.Center, 500, 10, true);
+        for (int i = 0; i < 55; i++)
+        {
+            var label = fx.tr_Label!.ScreenRect;
+            Assert.True(label.Intersect(panel).Width * label.Intersect(panel).Height == 0, "the amount crosses the popup at " + label);
+            Assert.True(MathF.Abs(label.Center.Y - counter.Center.Y) < 200, "the amount is far from its counter: " + label + " and " + counter);
+            _f.Host.Frames(1);
+        }
+        // the pictures still leave from the button that paid and land on the counter
+        _f.Host.Wait(3f);
+        Assert.Equal(10, fx.Arrived);
     }
 
     [Fact]
