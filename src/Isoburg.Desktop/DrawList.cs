@@ -18,6 +18,9 @@ public enum DrawKind
     Circle,
 }
 
+/// <summary>How a recorded frame differs from the one on screen.</summary>
+public enum FrameChange { None, Moved, Reshaped }
+
 /// <summary>One recorded drawing step. Laid out without padding so two frames compare byte for byte.</summary>
 [StructLayout(LayoutKind.Sequential, Pack = 4)]
 public struct DrawItem
@@ -48,7 +51,7 @@ public sealed class DrawList
 {
     DrawItem[] _items = new DrawItem[1024];
     DrawVertex[] _verts = new DrawVertex[256];
-    int _count, _vertCount;
+    int _count, _vertCount, _uiStart = -1;
     Rectangle _clip;
     bool _clipped;
 
@@ -57,7 +60,10 @@ public sealed class DrawList
     public ReadOnlySpan<DrawItem> Items => _items.AsSpan(0, _count);
     public ReadOnlySpan<DrawVertex> Vertices => _verts.AsSpan(0, _vertCount);
 
-    public void Clear() { _count = 0; _vertCount = 0; _clipped = false; }
+    public void Clear() { _count = 0; _vertCount = 0; _uiStart = -1; _clipped = false; }
+
+    /// <summary>What follows is the screen's UI (drawn over the map).</summary>
+    public void MarkUi() => _uiStart = _count;
 
     public void Add(in DrawItem item)
     {
@@ -127,6 +133,22 @@ public sealed class DrawList
         && MemoryMarshal.AsBytes(Items).SequenceEqual(MemoryMarshal.AsBytes(other.Items))
         && MemoryMarshal.AsBytes(Vertices).SequenceEqual(MemoryMarshal.AsBytes(other.Vertices));
 
+    /// <summary>
+    /// How this frame differs from <paramref name="shown"/>: not at all; only in where and how its
+    /// pictures are drawn (cars driving, bars filling, a button's pulse: a lower rate draws them well);
+    /// or the UI gained or lost more than a few pictures (a popup or an effect came or went: its
+    /// animation starts; a marker or a digit more is no animation). A list without a UI mark counts
+    /// as UI throughout.
+    /// </summary>
+    public FrameChange ChangeFrom(DrawList shown)
+    {
+        if (SameAs(shown)) return FrameChange.None;
+        int ui = _uiStart < 0 ? 0 : _uiStart, uiShown = shown._uiStart < 0 ? 0 : shown._uiStart;
+        return Math.Abs((_count - ui) - (shown._count - uiShown)) > ReshapeSteps ? FrameChange.Reshaped : FrameChange.Moved;
+    }
+
+    const int ReshapeSteps = 3;
+
     public void CopyFrom(DrawList other)
     {
         if (_items.Length < other._count) _items = new DrawItem[other._items.Length];
@@ -135,6 +157,7 @@ public sealed class DrawList
         other.Vertices.CopyTo(_verts);
         _count = other._count;
         _vertCount = other._vertCount;
+        _uiStart = other._uiStart;
     }
 
     const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;

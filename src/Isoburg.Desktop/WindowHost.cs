@@ -21,8 +21,6 @@ public sealed class WindowHost : IScriptHost
 {
     public const int DefaultWidth = 540, DefaultHeight = 960;
     const int RefW = (int)Canvas.ReferenceWidth, RefH = (int)Canvas.ReferenceHeight;
-    /// <summary>A window in the background draws this often (the game's clock keeps real time).</summary>
-    const double BackgroundFrameSeconds = 0.2;
 
     /// <summary>The title's sheet, decoded while the window opens, and the UI's the game shows next.</summary>
     const string TitleSheet = "Title", NextSheet = "UI";
@@ -141,7 +139,9 @@ public sealed class WindowHost : IScriptHost
         });
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (o.Bench ? 0 : ConfigFlags.VSyncHint));
+        // Always run: the window library would otherwise stop the whole loop while the window is
+        // minimised, so the game never heard it went to the background and its timers stood still.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | (o.Bench ? 0 : ConfigFlags.VSyncHint));
         // sized before it opens (from the X screen), so it is not opened once and resized
         var (screenW, screenH) = ScreenSizeOf(probe);
         var (ww, wh) = o.WindowSize ?? SizeFor(screenW, screenH);
@@ -152,7 +152,7 @@ public sealed class WindowHost : IScriptHost
         {
             Raylib.SetWindowMinSize(180, 320);
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(o.Bench ? 0 : 60);
+            Raylib.SetTargetFPS(0); // paced below, which can idle at a lower rate
         }
         var text = new TextDrawer();
         _text = text;
@@ -161,6 +161,7 @@ public sealed class WindowHost : IScriptHost
         var bench = o.Bench ? new BenchStats(o.Frames!.Value) : null;
         // only a player's own session idles in the background; scripted and measured runs go at full pace
         bool interactive = o.Script == null && o.Frames == null && !o.Bench;
+        var pacer = new FramePacer { Idles = interactive };
         int exit = 0;
         try
         {
@@ -185,10 +186,13 @@ public sealed class WindowHost : IScriptHost
             var runner = o.Script != null ? new ScriptRunner(o.Script, game, this, err) : null;
             var clock = new Stopwatch();
             var frameClock = Stopwatch.StartNew();
+            var run = Stopwatch.StartNew();
             int frames = 0;
             bool first = true;
+            double due = 0;
             while (!Raylib.WindowShouldClose())
             {
+                double start = run.Elapsed.TotalSeconds;
                 int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
                 var box = Letterbox.Fit(sw, sh);
                 Screen.Width = sw;
@@ -199,7 +203,7 @@ public sealed class WindowHost : IScriptHost
                     if (!runner!.Advance() && runner.QuitRequested) break;
                     scripted = !runner.Done;
                 }
-                if (!scripted) FeedInput(box);
+                bool input = !scripted && FeedInput(box);
                 // A minimised window is the phone's app in the background.
                 bool minimised = Raylib.IsWindowMinimized();
                 if (minimised != _minimised) { _minimised = minimised; AppLifecycle.ReportPause(minimised); }
@@ -219,12 +223,15 @@ public sealed class WindowHost : IScriptHost
                 long bytes1 = GC.GetAllocatedBytesForCurrentThread();
 
                 clock.Restart();
-                bool drew = minimised ? false : DrawFrame(renderer, box, sw, sh, force: bench != null);
-                if (!drew) Raylib.PollInputEvents();
+                var change = minimised ? FrameChange.None : DrawFrame(renderer, box, sw, sh, force: bench != null);
+                if (change == FrameChange.None) Raylib.PollInputEvents();
                 double drawMs = clock.Elapsed.TotalMilliseconds;
                 long bytes2 = GC.GetAllocatedBytesForCurrentThread();
-                if (background) Pace(BackgroundFrameSeconds, frameClock);
-                else if (!drew && bench == null) Pace(1.0 / 60, frameClock);
+                if (bench == null)
+                {
+                    due = (start - due < 0.002 ? due : start) + pacer.FrameLength(start, input, change, CameraMoved(), background);
+                    Pace(due, run);
+                }
 
                 frames++;
                 if (bench != null)
@@ -273,16 +280,40 @@ public sealed class WindowHost : IScriptHost
         return exit;
     }
 
-    /// <summary>Waits out the rest of a frame of that length (a frame not drawn has no vsync to wait on).</summary>
-    static void Pace(double seconds, Stopwatch sinceFrameStart)
+    /// <summary>
+    /// Sleeps until <paramref name="due"/> (seconds on <paramref name="run"/>) without spinning, in short
+    /// naps that keep the music stream fed: its buffers last about a thirtieth of a second.
+    /// </summary>
+    static void Pace(double due, Stopwatch run)
     {
-        double left = seconds - sinceFrameStart.Elapsed.TotalSeconds;
-        if (left > 0.001) Raylib.WaitTime(left);
+        for (double left = due - run.Elapsed.TotalSeconds; left > 0.0005; left = due - run.Elapsed.TotalSeconds)
+        {
+            Thread.Sleep(Math.Max(1, (int)Math.Ceiling(Math.Min(left, 0.012) * 1000)));
+            Audio.Backend.Update();
+        }
     }
 
-    void FeedInput(Letterbox box)
+    Vector3 _camPos;
+    float _camSize;
+
+    /// <summary>True when the camera moved or zoomed since the last frame (a glide after a drag, a look-at).</summary>
+    bool CameraMoved()
+    {
+        var cam = Camera.Main;
+        if (cam == null || cam.GameObject.IsDestroyed) return false;
+        var pos = cam.Transform.Position;
+        bool moved = pos != _camPos || cam.OrthographicSize != _camSize;
+        _camPos = pos;
+        _camSize = cam.OrthographicSize;
+        return moved;
+    }
+
+    /// <summary>Passes the window's input to the game; true when the player did anything (a move of the mouse too).</summary>
+    bool FeedInput(Letterbox box)
     {
         var mouse = Raylib.GetMousePosition();
+        bool any = mouse != _lastMouse;
+        _lastMouse = mouse;
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         // A press that starts on a bar is no touch at all.
         if (down && !_wasDown) _pressInside = box.Inside(mouse);
@@ -295,8 +326,10 @@ public sealed class WindowHost : IScriptHost
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0 && box.Inside(mouse)) Input.AddWheel(wheel);
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Input.PressKey(Key.Escape);
-        FeedText();
+        return FeedText() | any | down | wheel != 0 | Raylib.GetKeyPressed() != 0;
     }
+
+    Vector2 _lastMouse;
 
     static readonly (KeyboardKey raylib, Key key)[] EditKeys =
     {
@@ -306,24 +339,26 @@ public sealed class WindowHost : IScriptHost
     };
 
     // Typed characters and editing keys for text fields; held keys repeat as the system repeats them.
-    static void FeedText()
+    static bool FeedText()
     {
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) Input.TypeChar(c);
+        bool any = false;
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) { Input.TypeChar(c); any = true; }
         foreach (var (raylib, key) in EditKeys)
-            if (Raylib.IsKeyPressed(raylib) || Raylib.IsKeyPressedRepeat(raylib)) Input.PressKey(key);
+            if (Raylib.IsKeyPressed(raylib) || Raylib.IsKeyPressedRepeat(raylib)) { Input.PressKey(key); any = true; }
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         if ((ctrl && Raylib.IsKeyPressed(KeyboardKey.V)) || (shift && Raylib.IsKeyPressed(KeyboardKey.Insert))) Input.PressKey(Key.Paste);
+        return any;
     }
 
-    /// <summary>Records the frame and draws it unless it is the picture already on screen; true when drawn.</summary>
-    bool DrawFrame(SceneRenderer renderer, Letterbox box, int w, int h, bool force)
+    /// <summary>Records the frame and draws it unless it is the picture already on screen; None when not drawn.</summary>
+    FrameChange DrawFrame(SceneRenderer renderer, Letterbox box, int w, int h, bool force)
     {
         renderer.Draw(_next, box);
         // a chunk drawn again keeps its texture: the list alone cannot tell
-        bool same = _shownValid && w == _shownW && h == _shownH && !_text!.Changed && renderer.Ground?.Rebuilt is null or 0
-            && _next.SameAs(_shown);
-        if (same && !force) return false;
+        bool redraw = !_shownValid || w != _shownW || h != _shownH || _text!.Changed || renderer.Ground?.Rebuilt is not (null or 0);
+        var change = redraw ? FrameChange.Reshaped : _next.ChangeFrom(_shown);
+        if (change == FrameChange.None && !force) return FrameChange.None;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         _next.Submit();
@@ -337,7 +372,7 @@ public sealed class WindowHost : IScriptHost
         (_next, _shown) = (_shown, _next);
         _shownValid = !_text!.Changed;
         _shownW = w; _shownH = h;
-        return true;
+        return change == FrameChange.None ? FrameChange.Moved : change;
     }
 
     /// <summary>Opens a web page in the desktop's browser; only plain http and https addresses.</summary>

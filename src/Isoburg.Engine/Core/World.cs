@@ -129,8 +129,9 @@ public static class World
     static void RouseTree(GameObject g)
     {
         foreach (var c in g.ComponentList) Rouse(c);
-        foreach (var ch in g.Transform.Children)
-            if (ch.GameObject.ActiveSelf) RouseTree(ch.GameObject);
+        var t = g.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (t.GetChild(i).GameObject.ActiveSelf) RouseTree(t.GetChild(i).GameObject);
     }
 
     static int InsertBySeq(List<Component> list, Component c)
@@ -331,8 +332,25 @@ public static class World
 
     internal static void OnActiveChanged(GameObject go, bool nowActive)
     {
-        var list = new List<Component>();
+        // Lists are reused (a pool, since OnEnable may show or hide other objects meanwhile):
+        // showing and hiding happens in per-frame paths and must not allocate.
+        var list = _collectPool.Count > 0 ? _collectPool.Pop() : new List<Component>();
         Collect(go, list);
+        try { NotifyActive(list, nowActive); }
+        finally { list.Clear(); if (list.Capacity <= 4096) _collectPool.Push(list); }
+        static void Collect(GameObject g, List<Component> l)
+        {
+            l.AddRange(g.ComponentList);
+            var t = g.Transform;
+            for (int i = 0; i < t.ChildCount; i++)
+                if (t.GetChild(i).GameObject.ActiveSelf) Collect(t.GetChild(i).GameObject, l);
+        }
+    }
+
+    static readonly Stack<List<Component>> _collectPool = new();
+
+    static void NotifyActive(List<Component> list, bool nowActive)
+    {
         foreach (var c in list)
         {
             if (!c.GameObject.ActiveInHierarchy && nowActive) continue;
@@ -343,12 +361,6 @@ public static class World
                 else if (c.Enabled) { c.OnEnable(); if (!c.Started) _pendingStart.Add(c); }
             }
             else if (c.Awoken && c.Enabled) c.OnDisable();
-        }
-        static void Collect(GameObject g, List<Component> l)
-        {
-            l.AddRange(g.ComponentList);
-            foreach (var ch in g.Transform.Children)
-                if (ch.GameObject.ActiveSelf) Collect(ch.GameObject, l);
         }
     }
 

@@ -68,6 +68,8 @@ public static class BuildingPopupScene
             .Track("", TrackProperty.Alpha, new Keyframe(0, new Vector3(1, 0, 0)), new Keyframe(0.6f, new Vector3(0.9f, 0, 0)), new Keyframe(0.9f, new Vector3(0, 0, 0))));
         fx.GameObject.AddComponent<PlayOnShow>().Clip = "Burst";
         fx.GameObject.SetActive(false);
+        // The burst is shown once per level bought; its fanfare comes with it.
+        fx.GameObject.AddComponent<Auto_Start_Sound>().Sound_Type = SOUNDLIST.SE_Levelup;
         p.obj_LevelUp_Effect = fx.GameObject;
 
         // The figures beside the card, one layout per type.

@@ -34,6 +34,7 @@ public sealed class Car : Component
     public void Init_Car(Building_Road road)
     {
         var m = Manager;
+        _tr = Transform;
         if (!m.Using_CarList.Contains(this)) m.Using_CarList.Add(this);
         GameObject.SetActive(!m.IsHidden);
         Prev_Road = null;
@@ -73,6 +74,8 @@ public sealed class Car : Component
     Vector3 _aim, _dir;
     float _left, _switchAt;
     int _nextOrder;
+    // held here so a frame's step touches the car and its transform and nothing between
+    Transform _tr = null!;
 
     void Aim()
     {
@@ -102,17 +105,17 @@ public sealed class Car : Component
     public void Drive(float dt)
     {
         if (!Is_Using || Next_Road == null) return;
-        if (!Next_Road.IsRoad) { Close_obj(); return; }
         float step = Speed * dt;
         _left -= step;
         if (_switchAt >= 0 && _left <= _switchAt) { sp_render.SortingOrder = _nextOrder; _switchAt = -1; }
         if (_left > 0.0316f)   // a squared distance of 0.001
         {
-            Transform.LocalPosition += _dir * step;
+            var tr = _tr;
+            tr.LocalPosition = tr.LocalPosition + _dir * step;
             return;
         }
         // A long frame must not carry the car past its point and back again.
-        Transform.LocalPosition = _aim;
+        _tr.LocalPosition = _aim;
         Update_Next_Road();
     }
 
@@ -120,7 +123,9 @@ public sealed class Car : Component
     public void Update_Next_Road()
     {
         var next = Next_Road;
-        if (next == null) { Close_obj(); return; }
+        // Roads go only in the road tool, which parks the cars whose way went with them when it closes;
+        // a piece gone all the same is found here, at its lane point, rather than looked up every frame.
+        if (next == null || !next.IsRoad) { Close_obj(); return; }
         Prev_Road = NowRoad;
         Possible_List.Clear();
         Possible_List.AddRange(next.PossibleList);
