@@ -27,6 +27,11 @@ public sealed class SceneRenderer : IDisposable
     bool _clipping;
     Texture2D _white;
 
+    /// <summary>The sheet whose texture also holds the first glyph page: labels sit on its pictures.</summary>
+    public const string TextSheet = "UI";
+    /// <summary>Empty rows between the sheet's pictures and the glyphs, so neither filters into the other.</summary>
+    const int GlyphGap = 4;
+
     /// <summary>World pictures drawn in the last frame.</summary>
     public int SpritesDrawn { get; private set; }
 
@@ -310,15 +315,35 @@ public sealed class SceneRenderer : IDisposable
         foreach (var name in sheets)
         {
             var png = Path.GetFullPath(Path.Combine(spritesDir, name + ".png"));
-            if (_decoding.TryRemove(png, out var decoding)) _uploaded[png] = Upload(decoding.Result);
+            if (_decoding.TryRemove(png, out var decoding)) _uploaded[png] = Upload(decoding.Result, png);
         }
     }
 
-    static Texture2D Upload(Image img)
+    /// <summary>A decoded sheet onto the graphics card (and freed); the text sheet's texture gets the glyph rows below its pictures.</summary>
+    unsafe Texture2D Upload(Image img, string png)
     {
         Texture2D tex = default;
-        if (img.Width > 0) tex = Raylib.LoadTextureFromImage(img);
+        if (img.Width > 0 && img.Data != null)
+        {
+            if (Path.GetFileNameWithoutExtension(png) == TextSheet && img.Format == PixelFormat.UncompressedR8G8B8A8)
+                tex = UploadWithGlyphRows(img);
+            if (tex.Id == 0) tex = Raylib.LoadTextureFromImage(img);
+        }
         Raylib.UnloadImage(img);
+        return tex;
+    }
+
+    unsafe Texture2D UploadWithGlyphRows(Image img)
+    {
+        int h = img.Height + GlyphGap + TextDrawer.SharedRows(img.Width);
+        var tex = new Texture2D { Width = img.Width, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        tex.Id = Rlgl.LoadTexture(null, img.Width, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (tex.Id == 0) return tex;
+        Raylib.UpdateTextureRec(tex, new Rectangle(0, 0, img.Width, img.Height), img.Data);
+        // the gap is cleared here, the glyph rows by the text drawer
+        var clear = new byte[img.Width * GlyphGap * 4];
+        fixed (byte* c = clear) Raylib.UpdateTextureRec(tex, new Rectangle(0, img.Height, img.Width, GlyphGap), c);
+        _text.ShareTexture(tex, img.Height + GlyphGap);
         return tex;
     }
 
@@ -328,15 +353,16 @@ public sealed class SceneRenderer : IDisposable
         Texture2D tex = default;
         var full = Path.GetFullPath(sheet.ImagePath);
         if (_uploaded.Remove(full, out var uploaded)) tex = uploaded;
-        else if (_decoding.TryRemove(full, out var decoding)) tex = Upload(decoding.Result);
-        else if (File.Exists(sheet.ImagePath)) tex = Raylib.LoadTexture(sheet.ImagePath);
+        else if (_decoding.TryRemove(full, out var decoding)) tex = Upload(decoding.Result, full);
+        else if (File.Exists(sheet.ImagePath)) tex = Upload(Raylib.LoadImage(sheet.ImagePath), full);
         if (tex.Id == 0) Log.Warn($"Could not load picture sheet {sheet.ImagePath}");
         else
         {
             // Bilinear without mipmaps: the camera never shrinks a picture below about half its size,
             // where bilinear still does not shimmer, and mipmaps cost start-up time and a third more memory.
             Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-            _files[tex.Id] = sheet.ImagePath;
+            // the text sheet's texture is more than its file (the glyph rows): a frame dump writes it out whole
+            if (tex.Height == sheet.Height) _files[tex.Id] = sheet.ImagePath;
         }
         sheet.HostTexture = tex;
         _loadedSheets.Add(sheet);
