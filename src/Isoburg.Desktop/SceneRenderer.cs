@@ -319,6 +319,16 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Starts decoding the named sheets that are not on the graphics card yet.</summary>
+    public void PrewarmUnloaded(string spritesDir, params string[] sheets)
+    {
+        foreach (var name in sheets)
+        {
+            var png = Path.GetFullPath(Path.Combine(spritesDir, name + ".png"));
+            if (!_uploaded.ContainsKey(png) && !_loadedSheets.Exists(s => Path.GetFullPath(s.ImagePath) == png)) Prewarm(spritesDir, name);
+        }
+    }
+
     /// <summary>A decoded sheet onto the graphics card (and freed); the text sheet's texture gets the glyph rows below its pictures.</summary>
     unsafe Texture2D Upload(Image img, string png)
     {
