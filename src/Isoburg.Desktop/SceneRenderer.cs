@@ -319,31 +319,98 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>A decoded sheet onto the graphics card (and freed); the text sheet's texture gets the glyph rows below its pictures.</summary>
+    /// <summary>Starts decoding the named sheets that are not on the graphics card yet.</summary>
+    public void PrewarmUnloaded(string spritesDir, params string[] sheets)
+    {
+        foreach (var name in sheets)
+        {
+            var png = Path.GetFullPath(Path.Combine(spritesDir, name + ".png"));
+            if (!_uploaded.ContainsKey(png) && !_loadedSheets.Exists(s => Path.GetFullPath(s.ImagePath) == png)) Prewarm(spritesDir, name);
+        }
+    }
+
+    static bool IsTextSheet(string png) => Path.GetFileNameWithoutExtension(png) == TextSheet;
+
+    /// <summary>A sheet decoded ahead onto the graphics card (and freed).</summary>
     unsafe Texture2D Upload(Image img, string png)
     {
         Texture2D tex = default;
         if (img.Width > 0 && img.Data != null)
         {
-            if (Path.GetFileNameWithoutExtension(png) == TextSheet && img.Format == PixelFormat.UncompressedR8G8B8A8)
-                tex = UploadWithGlyphRows(img);
-            if (tex.Id == 0) tex = Raylib.LoadTextureFromImage(img);
+            if (img.Format != PixelFormat.UncompressedR8G8B8A8) tex = Raylib.LoadTextureFromImage(img);
+            else
+            {
+                tex = EmptySheetTexture(img.Width, img.Height, IsTextSheet(png));
+                if (tex.Id != 0)
+                {
+                    Raylib.UpdateTextureRec(tex, new Rectangle(0, 0, img.Width, img.Height), img.Data);
+                    if (IsTextSheet(png)) _text.ShareTexture(tex, img.Height + GlyphGap);
+                }
+            }
         }
         Raylib.UnloadImage(img);
         return tex;
     }
 
-    unsafe Texture2D UploadWithGlyphRows(Image img)
+    const int BandRows = 64;
+    byte[]? _band;
+
+    /// <summary>
+    /// A sheet from its file straight onto the graphics card a band of rows at a time: the sheets loaded
+    /// as the city fills up came while everything else was there too, and a whole decoded copy beside
+    /// the texture was the session's memory peak. Files of another kind go through the image decoder.
+    /// </summary>
+    unsafe Texture2D LoadBanded(string png)
     {
-        int h = img.Height + GlyphGap + TextDrawer.SharedRows(img.Width);
-        var tex = new Texture2D { Width = img.Width, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        tex.Id = Rlgl.LoadTexture(null, img.Width, h, PixelFormat.UncompressedR8G8B8A8, 1);
-        if (tex.Id == 0) return tex;
-        Raylib.UpdateTextureRec(tex, new Rectangle(0, 0, img.Width, img.Height), img.Data);
+        PngBands? bands;
+        try { bands = PngBands.TryOpen(png); }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Log.Warn($"Could not read picture sheet {png}: {e.Message}");
+            return default;
+        }
+        if (bands == null) return Upload(Raylib.LoadImage(png), png);
+        using (bands)
+        {
+            var tex = EmptySheetTexture(bands.Width, bands.Height, IsTextSheet(png));
+            if (tex.Id == 0) return tex;
+            int size = bands.Stride * BandRows;
+            if (_band == null || _band.Length < size) _band = new byte[size];
+            try
+            {
+                fixed (byte* b = _band)
+                    for (int y = 0; y < bands.Height;)
+                    {
+                        int n = bands.Read(_band, BandRows);
+                        if (n == 0) break;
+                        Raylib.UpdateTextureRec(tex, new Rectangle(0, y, bands.Width, n), b);
+                        y += n;
+                    }
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException)
+            {
+                Log.Warn($"Could not read picture sheet {png}: {e.Message}");
+                Raylib.UnloadTexture(tex);
+                return default;
+            }
+            if (IsTextSheet(png)) _text.ShareTexture(tex, bands.Height + GlyphGap);
+            return tex;
+        }
+    }
+
+    /// <summary>
+    /// An RGBA texture for a sheet of that size, its pixels still to come; the text sheet's has rows
+    /// below its pictures for the first glyph page, handed to the text drawer once the pictures are in.
+    /// </summary>
+    unsafe Texture2D EmptySheetTexture(int w, int h, bool textSheet)
+    {
+        int rows = textSheet ? h + GlyphGap + TextDrawer.SharedRows(w) : h;
+        var tex = new Texture2D { Width = w, Height = rows, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        tex.Id = Rlgl.LoadTexture(null, w, rows, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (tex.Id == 0 || !textSheet) return tex;
         // the gap is cleared here, the glyph rows by the text drawer
-        var clear = new byte[img.Width * GlyphGap * 4];
-        fixed (byte* c = clear) Raylib.UpdateTextureRec(tex, new Rectangle(0, img.Height, img.Width, GlyphGap), c);
-        _text.ShareTexture(tex, img.Height + GlyphGap);
+        var clear = new byte[w * GlyphGap * 4];
+        fixed (byte* c = clear) Raylib.UpdateTextureRec(tex, new Rectangle(0, h, w, GlyphGap), c);
         return tex;
     }
 
@@ -354,7 +421,7 @@ public sealed class SceneRenderer : IDisposable
         var full = Path.GetFullPath(sheet.ImagePath);
         if (_uploaded.Remove(full, out var uploaded)) tex = uploaded;
         else if (_decoding.TryRemove(full, out var decoding)) tex = Upload(decoding.Result, full);
-        else if (File.Exists(sheet.ImagePath)) tex = Upload(Raylib.LoadImage(sheet.ImagePath), full);
+        else if (File.Exists(sheet.ImagePath)) tex = LoadBanded(full);
         if (tex.Id == 0) Log.Warn($"Could not load picture sheet {sheet.ImagePath}");
         else
         {

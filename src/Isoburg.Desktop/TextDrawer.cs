@@ -162,22 +162,11 @@ public sealed unsafe class TextDrawer : IDisposable, TextLayout.IAdvance
     int LayoutLines(string s, float size, float maxWidth, bool wrap) =>
         TextLayout.Lines(s, size, maxWidth, wrap, this, ref _lines);
 
-    public static float LineHeight(float size) => size * 1.2f;
+    public static float LineHeight(float size) => TextLayout.LineHeight(size);
 
     /// <summary>The size the text is drawn at: shrunk (down to half) until it fits when best fit is on.</summary>
-    public float FitSize(string s, Rect r, float size, bool wrap, bool bestFit)
-    {
-        if (!bestFit) return size;
-        float min = size * 0.5f;
-        for (float sz = size; ; sz *= 0.92f)
-        {
-            if (sz <= min) return min;
-            int n = LayoutLines(s, sz, r.Width, wrap);
-            bool fits = n * LineHeight(sz) <= r.Height + 0.5f;
-            if (fits) for (int i = 0; i < n; i++) if (_lines[i].Width > r.Width + 0.5f) { fits = false; break; }
-            if (fits) return sz;
-        }
-    }
+    public float FitSize(string s, Rect r, float size, bool wrap, bool bestFit) =>
+        bestFit ? TextLayout.FitSize(s, r.Width, r.Height, size, wrap, this, ref _lines) : size;
 
     /// <summary>Draws a label in a rectangle (reference pixels);
     /// <paramref name="owner"/> (the label) keys a cache of the best-fit size.</summary>

@@ -108,7 +108,7 @@ public static class World
     internal static void OnSleepChanged(Component c)
     {
         if (c.Sleeping || c.Dormant) { if (c.InUpdates) _sleepersListed = true; return; }
-        if (c.InUpdates || c.Destroyed || c.GameObject == null || !HasUpdate(c.GetType())) return;
+        if (c.InUpdates || c.Destroyed || c.GameObject == null || !c.HasUpdate) return;
         c.InUpdates = true;
         InsertBySeq(_updatables, c);
         // Woken in the middle of a frame: it takes its place in the frame's list as if it had always been there,
@@ -276,16 +276,14 @@ public static class World
     {
         _components.Add(c);
         c.Seq = ++_nextSeq;
-        c.HasLateUpdate = UpdateKinds(c.GetType()).Late;
-        if (!c.Sleeping && HasUpdate(c.GetType())) { c.InUpdates = true; _updatables.Add(c); }
+        (c.HasUpdate, c.HasLateUpdate) = UpdateKinds(c.GetType());
+        if (!c.Sleeping && c.HasUpdate) { c.InUpdates = true; _updatables.Add(c); }
         if (c is IRegistered reg) reg.OnRegister();
         if (_building > 0) _pendingAwake.Add(c);
         else EnsureAwake(c);
     }
 
     static long _nextSeq;
-
-    static bool HasUpdate(Type t) => UpdateKinds(t).Any;
 
     static (bool Any, bool Late) UpdateKinds(Type t)
     {

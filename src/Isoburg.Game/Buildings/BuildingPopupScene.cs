@@ -82,7 +82,9 @@ public static class BuildingPopupScene
         p.text_Bussi_Fever = Row(bus.Transform, "text_Bussi_Fever", "HEART", 168, out _);
         var change = UIKit.Button(bus.Transform, "Button_Business_Change", null, p.Button_Business_Change, TL, new Vector2(0, 226), new Vector2(220, 54), UIKit.Pic.ButtonBlue, 22);
         UIKit.Image(change.Transform, "Icon", "icon_change", Left, new Vector2(6, 0), new Vector2(42, 42)).Pivot = new Vector2(0, 0.5f);
-        Text(change.Transform, "Text", UIKit.Key("Info_Stages"), Left, new Vector2(52, 0), new Vector2(160, 46), 20, Color.White, true).Pivot = new Vector2(0, 0.5f);
+        var stagesText = Text(change.Transform, "Text", UIKit.Key("Info_Stages"), Left, new Vector2(52, 0), new Vector2(160, 46), 20, Color.White, true);
+        stagesText.Pivot = new Vector2(0, 0.5f);
+        stagesText.Wrap = false; // two lines would not fit the pill
 
         var lei = UIKit.Rect(pt, "obj_Type_Obj_1", TL, right, new Vector2(360, 280));
         lei.Pivot = TL;
