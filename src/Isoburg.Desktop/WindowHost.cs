@@ -113,15 +113,17 @@ public sealed class WindowHost : IScriptHost
             return 1;
         }
 
+        // before the boot thread opens the sound device, which logs through the same library
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         IGameHooks? hooks = null;
         RaylibAudio? audio = null;
         DbusNotifier? notifier = null;
         SpatialIndex? index = null;
         var booting = BootThread.Start(() =>
         {
-            // decoded on worker threads while the window opens (started here: the first task starts the thread pool)
-            // (the UI's after the first frame, so its decoding does not compete with the window opening;
-            // a benchmark's first frame is the city: both at once)
+            // Decoded on worker threads while the window opens (started here: the first task starts the
+            // thread pool). The UI's after the first frame, so its decoding does not compete with the
+            // window opening; a benchmark's first frame is the city: both at once.
             SceneRenderer.Prewarm(Path.Combine(Assets.Root, "Sprites"), o.Bench ? new[] { TitleSheet, NextSheet } : new[] { TitleSheet });
             FontChains.Prewarm();
             hooks = prepare();
@@ -138,7 +140,6 @@ public sealed class WindowHost : IScriptHost
             hooks.Boot(Program.GameOptionsOf(o));
         });
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always run: the window library would otherwise stop the whole loop while the window is
         // minimised, so the game never heard it went to the background and its timers stood still.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | (o.Bench ? 0 : ConfigFlags.VSyncHint));
