@@ -27,6 +27,11 @@ public sealed class SceneRenderer : IDisposable
     bool _clipping;
     Texture2D _white;
 
+    /// <summary>The sheet whose texture also holds the first glyph page: labels sit on its pictures.</summary>
+    public const string TextSheet = "UI";
+    /// <summary>Empty rows between the sheet's pictures and the glyphs, so neither filters into the other.</summary>
+    const int GlyphGap = 4;
+
     /// <summary>World pictures drawn in the last frame.</summary>
     public int SpritesDrawn { get; private set; }
 
@@ -310,15 +315,102 @@ public sealed class SceneRenderer : IDisposable
         foreach (var name in sheets)
         {
             var png = Path.GetFullPath(Path.Combine(spritesDir, name + ".png"));
-            if (_decoding.TryRemove(png, out var decoding)) _uploaded[png] = Upload(decoding.Result);
+            if (_decoding.TryRemove(png, out var decoding)) _uploaded[png] = Upload(decoding.Result, png);
         }
     }
 
-    static Texture2D Upload(Image img)
+    /// <summary>Starts decoding the named sheets that are not on the graphics card yet.</summary>
+    public void PrewarmUnloaded(string spritesDir, params string[] sheets)
+    {
+        foreach (var name in sheets)
+        {
+            var png = Path.GetFullPath(Path.Combine(spritesDir, name + ".png"));
+            if (!_uploaded.ContainsKey(png) && !_loadedSheets.Exists(s => Path.GetFullPath(s.ImagePath) == png)) Prewarm(spritesDir, name);
+        }
+    }
+
+    static bool IsTextSheet(string png) => Path.GetFileNameWithoutExtension(png) == TextSheet;
+
+    /// <summary>A sheet decoded ahead onto the graphics card (and freed).</summary>
+    unsafe Texture2D Upload(Image img, string png)
     {
         Texture2D tex = default;
-        if (img.Width > 0) tex = Raylib.LoadTextureFromImage(img);
+        if (img.Width > 0 && img.Data != null)
+        {
+            if (img.Format != PixelFormat.UncompressedR8G8B8A8) tex = Raylib.LoadTextureFromImage(img);
+            else
+            {
+                tex = EmptySheetTexture(img.Width, img.Height, IsTextSheet(png));
+                if (tex.Id != 0)
+                {
+                    Raylib.UpdateTextureRec(tex, new Rectangle(0, 0, img.Width, img.Height), img.Data);
+                    if (IsTextSheet(png)) _text.ShareTexture(tex, img.Height + GlyphGap);
+                }
+            }
+        }
         Raylib.UnloadImage(img);
+        return tex;
+    }
+
+    const int BandRows = 64;
+    byte[]? _band;
+
+    /// <summary>
+    /// A sheet from its file straight onto the graphics card a band of rows at a time: the sheets loaded
+    /// as the city fills up came while everything else was there too, and a whole decoded copy beside
+    /// the texture was the session's memory peak. Files of another kind go through the image decoder.
+    /// </summary>
+    unsafe Texture2D LoadBanded(string png)
+    {
+        PngBands? bands;
+        try { bands = PngBands.TryOpen(png); }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Log.Warn($"Could not read picture sheet {png}: {e.Message}");
+            return default;
+        }
+        if (bands == null) return Upload(Raylib.LoadImage(png), png);
+        using (bands)
+        {
+            var tex = EmptySheetTexture(bands.Width, bands.Height, IsTextSheet(png));
+            if (tex.Id == 0) return tex;
+            int size = bands.Stride * BandRows;
+            if (_band == null || _band.Length < size) _band = new byte[size];
+            try
+            {
+                fixed (byte* b = _band)
+                    for (int y = 0; y < bands.Height;)
+                    {
+                        int n = bands.Read(_band, BandRows);
+                        if (n == 0) break;
+                        Raylib.UpdateTextureRec(tex, new Rectangle(0, y, bands.Width, n), b);
+                        y += n;
+                    }
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException)
+            {
+                Log.Warn($"Could not read picture sheet {png}: {e.Message}");
+                Raylib.UnloadTexture(tex);
+                return default;
+            }
+            if (IsTextSheet(png)) _text.ShareTexture(tex, bands.Height + GlyphGap);
+            return tex;
+        }
+    }
+
+    /// <summary>
+    /// An RGBA texture for a sheet of that size, its pixels still to come; the text sheet's has rows
+    /// below its pictures for the first glyph page, handed to the text drawer once the pictures are in.
+    /// </summary>
+    unsafe Texture2D EmptySheetTexture(int w, int h, bool textSheet)
+    {
+        int rows = textSheet ? h + GlyphGap + TextDrawer.SharedRows(w) : h;
+        var tex = new Texture2D { Width = w, Height = rows, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        tex.Id = Rlgl.LoadTexture(null, w, rows, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (tex.Id == 0 || !textSheet) return tex;
+        // the gap is cleared here, the glyph rows by the text drawer
+        var clear = new byte[w * GlyphGap * 4];
+        fixed (byte* c = clear) Raylib.UpdateTextureRec(tex, new Rectangle(0, h, w, GlyphGap), c);
         return tex;
     }
 
@@ -328,15 +420,16 @@ public sealed class SceneRenderer : IDisposable
         Texture2D tex = default;
         var full = Path.GetFullPath(sheet.ImagePath);
         if (_uploaded.Remove(full, out var uploaded)) tex = uploaded;
-        else if (_decoding.TryRemove(full, out var decoding)) tex = Upload(decoding.Result);
-        else if (File.Exists(sheet.ImagePath)) tex = Raylib.LoadTexture(sheet.ImagePath);
+        else if (_decoding.TryRemove(full, out var decoding)) tex = Upload(decoding.Result, full);
+        else if (File.Exists(sheet.ImagePath)) tex = LoadBanded(full);
         if (tex.Id == 0) Log.Warn($"Could not load picture sheet {sheet.ImagePath}");
         else
         {
             // Bilinear without mipmaps: the camera never shrinks a picture below about half its size,
             // where bilinear still does not shimmer, and mipmaps cost start-up time and a third more memory.
             Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-            _files[tex.Id] = sheet.ImagePath;
+            // the text sheet's texture is more than its file (the glyph rows): a frame dump writes it out whole
+            if (tex.Height == sheet.Height) _files[tex.Id] = sheet.ImagePath;
         }
         sheet.HostTexture = tex;
         _loadedSheets.Add(sheet);

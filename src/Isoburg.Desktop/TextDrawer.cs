@@ -37,12 +37,26 @@ public sealed unsafe class TextDrawer : IDisposable, TextLayout.IAdvance
     const int PageSize = 1024, Pad = 1;
     // Beyond this many pages (2 MB each) the cache starts again; what is on screen comes back next frame.
     const int MaxPages = 6;
+    /// <summary>Rows a sheet's texture of that width keeps below its pictures for the first glyph page (room for as many glyphs as a page).</summary>
+    public static int SharedRows(int width) => Math.Clamp(PageSize * PageSize / Math.Max(width, 1), 64, PageSize);
+
+    /// <summary>A rectangle of a texture that glyphs are packed into.</summary>
+    readonly struct Page(Texture2D tex, int y0, int w, int h, bool shared)
+    {
+        public readonly Texture2D Tex = tex;
+        public readonly int Y0 = y0, W = w, H = h;
+        /// <summary>Part of a sheet's texture (four bytes a pixel, owned by the renderer), not a page of its own.</summary>
+        public readonly bool Shared = shared;
+    }
 
     readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, Fit> _fits = new();
     readonly List<Face> _faces = new();
     readonly Dictionary<int, int> _faceOf = new();   // code point → face index, −1 when none has it
     readonly HashSet<int> _missing = new();
-    readonly List<Texture2D> _pages = new();
+    readonly List<Page> _pages = new();
+    readonly List<Texture2D> _retired = new();
+    Texture2D _shared;
+    int _sharedY;
     int _shelfX, _shelfY, _shelfH;
     byte[] _upload = new byte[64 * 64 * 2];
     TextLayout.Line[] _lines = new TextLayout.Line[16];
@@ -59,6 +73,26 @@ public sealed unsafe class TextDrawer : IDisposable, TextLayout.IAdvance
     public bool Changed { get; private set; }
     /// <summary>Glyph pages in use (2 MB each).</summary>
     public int PageCount => _pages.Count;
+    /// <summary>True when the first glyph page lies in the UI sheet's texture.</summary>
+    public bool SharesSheet => _pages.Count > 0 && _pages[0].Shared;
+
+    /// <summary>
+    /// Packs the first glyph page into the rows of <paramref name="tex"/> from <paramref name="y0"/> down: labels
+    /// and the pictures under them then come from one texture, so a screen of buttons is one draw instead of one
+    /// per change between sheet and glyph page (the software renderer keeps tens of KB of state for each until
+    /// the frame is done). Glyphs already made are made again; their old pages last until the next frame
+    /// begins, as this one may have drawn from them.
+    /// </summary>
+    public void ShareTexture(Texture2D tex, int y0)
+    {
+        if (tex.Id == 0 || tex.Height - y0 < 64) return;
+        _shared = tex;
+        _sharedY = y0;
+        foreach (var p in _pages) if (!p.Shared) _retired.Add(p.Tex);
+        _pages.Clear();
+        ResetPages();
+        Changed = true;
+    }
 
     /// <summary>Loads the faces for a language (no-op when it is already loaded).</summary>
     public void SetLanguage(string language)
@@ -79,6 +113,11 @@ public sealed unsafe class TextDrawer : IDisposable, TextLayout.IAdvance
         _out = list;
         _scale = box.Scale; _ox = box.OffsetX; _oy = box.OffsetY;
         Changed = false;
+        if (_retired.Count > 0)
+        {
+            foreach (var t in _retired) Raylib.UnloadTexture(t);
+            _retired.Clear();
+        }
     }
 
     int FaceOf(int cp)
@@ -123,22 +162,11 @@ public sealed unsafe class TextDrawer : IDisposable, TextLayout.IAdvance
     int LayoutLines(string s, float size, float maxWidth, bool wrap) =>
         TextLayout.Lines(s, size, maxWidth, wrap, this, ref _lines);
 
-    public static float LineHeight(float size) => size * 1.2f;
+    public static float LineHeight(float size) => TextLayout.LineHeight(size);
 
     /// <summary>The size the text is drawn at: shrunk (down to half) until it fits when best fit is on.</summary>
-    public float FitSize(string s, Rect r, float size, bool wrap, bool bestFit)
-    {
-        if (!bestFit) return size;
-        float min = size * 0.5f;
-        for (float sz = size; ; sz *= 0.92f)
-        {
-            if (sz <= min) return min;
-            int n = LayoutLines(s, sz, r.Width, wrap);
-            bool fits = n * LineHeight(sz) <= r.Height + 0.5f;
-            if (fits) for (int i = 0; i < n; i++) if (_lines[i].Width > r.Width + 0.5f) { fits = false; break; }
-            if (fits) return sz;
-        }
-    }
+    public float FitSize(string s, Rect r, float size, bool wrap, bool bestFit) =>
+        bestFit ? TextLayout.FitSize(s, r.Width, r.Height, size, wrap, this, ref _lines) : size;
 
     /// <summary>Draws a label in a rectangle (reference pixels);
     /// <paramref name="owner"/> (the label) keys a cache of the best-fit size.</summary>
@@ -221,7 +249,7 @@ public sealed unsafe class TextDrawer : IDisposable, TextLayout.IAdvance
                     float top = (pos.Y + baseAscent - face.File.AscentRatio * px) * _scale + _oy;
                     float left = x * _scale + _ox;
                     var dst = new Rectangle(MathF.Round(left + (g.OffX - Pad) * k), MathF.Round(top + (g.OffY - Pad) * k), g.W * k, g.H * k);
-                    _out.Quad(_pages[g.Page], new Rectangle(g.X, g.Y, g.W, g.H), dst, Vector2.Zero, 0, color);
+                    _out.Quad(_pages[g.Page].Tex, new Rectangle(g.X, g.Y, g.W, g.H), dst, Vector2.Zero, 0, color);
                 }
             }
             x += adv;
@@ -255,18 +283,19 @@ public sealed unsafe class TextDrawer : IDisposable, TextLayout.IAdvance
             int pw = w + 2 * Pad, ph = h + 2 * Pad;
             if (!Place(pw, ph, out int page, out int px, out int py)) { Raylib.UnloadFontData(info, 1); return false; }
             // the rasteriser gives coverage; the page keeps white with that alpha, so the tint is the colour
-            if (_upload.Length < pw * ph * 2) _upload = new byte[pw * ph * 2];
-            Array.Clear(_upload, 0, pw * ph * 2);
+            int bpp = _pages[page].Shared ? 4 : 2;
+            if (_upload.Length < pw * ph * bpp) _upload = new byte[pw * ph * bpp];
             var src = (byte*)img.Data;
             for (int yy = 0; yy < ph; yy++)
                 for (int xx = 0; xx < pw; xx++)
                 {
-                    int o = (yy * pw + xx) * 2;
+                    int o = (yy * pw + xx) * bpp;
                     _upload[o] = 255;
+                    if (bpp == 4) { _upload[o + 1] = 255; _upload[o + 2] = 255; }
                     int sx = xx - Pad, sy = yy - Pad;
-                    _upload[o + 1] = sx >= 0 && sy >= 0 && sx < w && sy < h ? src[sy * w + sx] : (byte)0;
+                    _upload[o + bpp - 1] = sx >= 0 && sy >= 0 && sx < w && sy < h ? src[sy * w + sx] : (byte)0;
                 }
-            fixed (byte* up = _upload) Raylib.UpdateTextureRec(_pages[page], new Rectangle(px, py, pw, ph), up);
+            fixed (byte* up = _upload) Raylib.UpdateTextureRec(_pages[page].Tex, new Rectangle(px, py, pw, ph), up);
             g = new Glyph((short)page, (short)px, (short)py, (short)pw, (short)ph, (short)info->OffsetX, (short)info->OffsetY);
         }
         Raylib.UnloadFontData(info, 1);
@@ -278,10 +307,11 @@ public sealed unsafe class TextDrawer : IDisposable, TextLayout.IAdvance
     bool Place(int w, int h, out int page, out int x, out int y)
     {
         page = x = y = 0;
-        if (w > PageSize || h > PageSize) return false;
         if (_pages.Count == 0) AddPage();
-        if (_shelfX + w > PageSize) { _shelfX = 0; _shelfY += _shelfH; _shelfH = 0; }
-        if (_shelfY + h > PageSize)
+        var last = _pages[^1];
+        if (w > Math.Min(last.W, PageSize) || h > Math.Min(last.H, PageSize)) return false;
+        if (_shelfX + w > last.W) { _shelfX = 0; _shelfY += _shelfH; _shelfH = 0; }
+        if (_shelfY + h > last.H)
         {
             if (_pages.Count >= MaxPages)
             {
@@ -293,7 +323,7 @@ public sealed unsafe class TextDrawer : IDisposable, TextLayout.IAdvance
             _shelfX = _shelfY = _shelfH = 0;
         }
         page = _pages.Count - 1;
-        x = _shelfX; y = _shelfY;
+        x = _shelfX; y = _shelfY + _pages[page].Y0;
         _shelfX += w;
         _shelfH = Math.Max(_shelfH, h);
         return true;
@@ -301,35 +331,49 @@ public sealed unsafe class TextDrawer : IDisposable, TextLayout.IAdvance
 
     void AddPage()
     {
+        if (_pages.Count == 0 && _shared.Id != 0)
+        {
+            _pages.Add(new Page(_shared, _sharedY, _shared.Width, _shared.Height - _sharedY, true));
+            return;
+        }
         var img = Raylib.GenImageColor(PageSize, PageSize, new RColor(255, 255, 255, 0));
         Raylib.ImageFormat(ref img, PixelFormat.UncompressedGrayAlpha);
         var tex = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        _pages.Add(tex);
+        _pages.Add(new Page(tex, 0, PageSize, PageSize, false));
     }
 
     /// <summary>Forgets every rasterised glyph; the first page is kept and filled again.</summary>
     void ResetPages()
     {
         foreach (var f in _faces) f.Glyphs.Clear();
-        for (int i = 1; i < _pages.Count; i++) Raylib.UnloadTexture(_pages[i]);
+        for (int i = 1; i < _pages.Count; i++) Raylib.UnloadTexture(_pages[i].Tex);
         if (_pages.Count > 1) _pages.RemoveRange(1, _pages.Count - 1);
         _shelfX = _shelfY = _shelfH = 0;
         // Glyphs of before left in the gaps between the new ones would bleed into their edges (stray
         // specks after a change of language), so the kept page starts empty too.
+        if (_pages.Count == 0 && _shared.Id != 0) AddPage(); // a sheet's rows hold whatever was there: clear them now
         if (_pages.Count > 0)
         {
-            var blank = new byte[PageSize * PageSize * 2];
-            for (int i = 0; i < blank.Length; i += 2) blank[i] = 255;
-            fixed (byte* b = blank) Raylib.UpdateTexture(_pages[0], b);
+            var p = _pages[0];
+            int bpp = p.Shared ? 4 : 2;
+            const int Rows = 64;
+            var blank = new byte[p.W * Rows * bpp];
+            for (int i = 0; i < blank.Length; i += bpp) { blank[i] = 255; if (bpp == 4) { blank[i + 1] = 255; blank[i + 2] = 255; } }
+            fixed (byte* b = blank)
+                for (int y = 0; y < p.H; y += Rows)
+                    Raylib.UpdateTextureRec(p.Tex, new Rectangle(0, p.Y0 + y, p.W, Math.Min(Rows, p.H - y)), b);
         }
     }
 
     public void Dispose()
     {
-        foreach (var p in _pages) Raylib.UnloadTexture(p);
+        foreach (var p in _pages) if (!p.Shared) Raylib.UnloadTexture(p.Tex);
         _pages.Clear();
+        foreach (var t in _retired) Raylib.UnloadTexture(t);
+        _retired.Clear();
+        _shared = default;
         foreach (var f in _faces) f.Glyphs.Clear();
     }
 }

@@ -7,7 +7,33 @@ namespace Isoburg.Desktop;
 /// </summary>
 public static class TextLayout
 {
-    public struct Line { public int Start, End; public float Width; }
+    public struct Line
+    {
+        public int Start, End;
+        public float Width;
+        /// <summary>The line ends inside a word that was too long for it.</summary>
+        public bool Cut;
+    }
+
+    public static float LineHeight(float size) => size * 1.2f;
+
+    /// <summary>
+    /// The size a best-fit label is drawn at: from its own size down in steps of 8 % (to half) to the
+    /// first at which its lines fit the box, none cutting a word in two (a smaller whole word reads
+    /// better than a larger broken one).
+    /// </summary>
+    public static float FitSize(string s, float width, float height, float size, bool wrap, IAdvance adv, ref Line[] lines)
+    {
+        float min = size * 0.5f;
+        for (float sz = size; ; sz *= 0.92f)
+        {
+            if (sz <= min) return min;
+            int n = Lines(s, sz, width, wrap, adv, ref lines);
+            bool fits = n * LineHeight(sz) <= height + 0.5f;
+            for (int i = 0; fits && i < n; i++) if (lines[i].Width > width + 0.5f || lines[i].Cut) fits = false;
+            if (fits) return sz;
+        }
+    }
 
     /// <summary>How far the pen moves for a code point at a size.</summary>
     public interface IAdvance { float Advance(int codepoint, float size); }
@@ -59,7 +85,7 @@ public static class TextLayout
                     float w = 0;
                     int i = start, lastBreak = -1, breakResume = -1;
                     float widthAtBreak = 0;
-                    bool overflow = false;
+                    bool overflow = false, cut = false;
                     while (i < paraEnd)
                     {
                         int before = i;
@@ -77,13 +103,13 @@ public static class TextLayout
                         if (w + a > maxWidth && before > start && cp != ' ')
                         {
                             overflow = true;
-                            if (lastBreak <= start) { lastBreak = before; breakResume = before; widthAtBreak = w; }
+                            if (lastBreak <= start) { lastBreak = before; breakResume = before; widthAtBreak = w; cut = true; }
                             break;
                         }
                         w += a;
                     }
                     if (!overflow) { Add(ref lines, ref count, start, paraEnd, w); break; }
-                    Add(ref lines, ref count, start, lastBreak, widthAtBreak);
+                    Add(ref lines, ref count, start, lastBreak, widthAtBreak, cut);
                     start = breakResume;
                     while (start < paraEnd && s[start] == ' ') start++;
                     if (start >= paraEnd) break;
@@ -95,9 +121,9 @@ public static class TextLayout
         return count;
     }
 
-    static void Add(ref Line[] lines, ref int count, int start, int end, float width)
+    static void Add(ref Line[] lines, ref int count, int start, int end, float width, bool cut = false)
     {
         if (count == lines.Length) Array.Resize(ref lines, Math.Max(4, count * 2));
-        lines[count++] = new Line { Start = start, End = end, Width = width };
+        lines[count++] = new Line { Start = start, End = end, Width = width, Cut = cut };
     }
 }

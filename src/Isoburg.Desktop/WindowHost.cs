@@ -22,8 +22,8 @@ public sealed class WindowHost : IScriptHost
     public const int DefaultWidth = 540, DefaultHeight = 960;
     const int RefW = (int)Canvas.ReferenceWidth, RefH = (int)Canvas.ReferenceHeight;
 
-    /// <summary>Sheets decoded while the window opens: the title's, then the UI's the game shows next.</summary>
-    static readonly string[] FirstSheets = { "Title", "UI" };
+    /// <summary>The title's sheet, decoded while the window opens, and the UI's the game shows next.</summary>
+    const string TitleSheet = "Title", NextSheet = "UI";
 
     DrawList _next = new(), _shown = new();
     bool _pressInside, _wasDown, _minimised, _shownValid, _everShown;
@@ -115,14 +115,18 @@ public sealed class WindowHost : IScriptHost
             return 1;
         }
 
+        // before the boot thread opens the sound device, which logs through the same library
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         IGameHooks? hooks = null;
         RaylibAudio? audio = null;
         DbusNotifier? notifier = null;
         SpatialIndex? index = null;
         var booting = BootThread.Start(() =>
         {
-            // decoded on worker threads while the window opens (started here: the first task starts the thread pool)
-            SceneRenderer.Prewarm(Path.Combine(Assets.Root, "Sprites"), FirstSheets);
+            // Decoded on worker threads while the window opens (started here: the first task starts the
+            // thread pool). The UI's after the first frame, so its decoding does not compete with the
+            // window opening; a benchmark's first frame is the city: both at once.
+            SceneRenderer.Prewarm(Path.Combine(Assets.Root, "Sprites"), o.Bench ? new[] { TitleSheet, NextSheet } : new[] { TitleSheet });
             FontChains.Prewarm();
             hooks = prepare();
             Camera.ScreenSize = new Vector2(RefW, RefH);
@@ -138,7 +142,6 @@ public sealed class WindowHost : IScriptHost
             hooks.Boot(Program.GameOptionsOf(o));
         });
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always run: the window library would otherwise stop the whole loop while the window is
         // minimised, so the game never heard it went to the background and its timers stood still.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | (o.Bench ? 0 : ConfigFlags.VSyncHint));
@@ -171,7 +174,7 @@ public sealed class WindowHost : IScriptHost
                 _renderer = renderer;
                 // the title's sheet goes to the graphics card while the game boots; the UI sheet is
                 // uploaded when first drawn, after the title is on screen
-                renderer.UploadPrewarmed(Path.Combine(Assets.Root, "Sprites"), FirstSheets[0]);
+                renderer.UploadPrewarmed(Path.Combine(Assets.Root, "Sprites"), TitleSheet);
                 ground = new GroundCache();
                 renderer.Ground = ground;
             }
@@ -399,6 +402,7 @@ public sealed class WindowHost : IScriptHost
         {
             _everShown = true;
             Log.Info($"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start");
+            renderer.PrewarmUnloaded(Path.Combine(Assets.Root, "Sprites"), NextSheet);
         }
         (_next, _shown) = (_shown, _next);
         _shownValid = !_text!.Changed;

@@ -209,12 +209,6 @@ public static class UiKit
         using (var p = Iso.Stroke(H("#e23b3b"), s * 0.06f)) { c.DrawLine(cx - s * 0.3f, cy + s * 0.1f, cx - s * 0.1f, cy - s * 0.1f, p); c.DrawLine(cx + s * 0.05f, cy + s * 0.05f, cx + s * 0.28f, cy - s * 0.2f, p); }
     }
 
-    static void Video(SKCanvas c, float cx, float cy, float s)
-    {
-        using (var p = Iso.Fill(SKColors.White)) c.DrawRoundRect(new SKRect(cx - s * 0.42f, cy - s * 0.28f, cx + s * 0.42f, cy + s * 0.28f), s * 0.08f, s * 0.08f, p);
-        using (var p = Iso.Fill(H("#e23b3b"))) { using var path = Iso.Path(new SKPoint(cx - s * 0.1f, cy - s * 0.15f), new SKPoint(cx + s * 0.18f, cy), new SKPoint(cx - s * 0.1f, cy + s * 0.15f)); c.DrawPath(path, p); }
-    }
-
     static void ArrowSym(SKCanvas c, float cx, float cy, float s, SKColor col, bool left = false)
     {
         float d = left ? -1 : 1;
@@ -425,7 +419,7 @@ public static class UiKit
         s.Add("icon_collect_all", TabIcon(H("#ffb400"), Magnet));
         s.Add("icon_gift", TabIcon(H("#ff5f8a"), (c, x, y, z) => Icons.Box(c, x, y + z * 0.05f, z * 1.05f, H("#fdfbf6"), H("#e5483d"))));
         s.Add("icon_map", TabIcon(H("#2fb5a0"), MapSym));
-        s.Add("icon_video", TabIcon(H("#e5483d"), Video));
+        s.Add("icon_video", TabIcon(H("#5b6ee1"), VideoIcon.Clapper));
         s.Add("icon_move", TabIcon(H("#3a8ee6"), (c, x, y, z) =>
         {
             ArrowSym(c, x + z * 0.15f, y, z * 0.5f, SKColors.White); ArrowSym(c, x - z * 0.15f, y, z * 0.5f, SKColors.White, true);
@@ -600,7 +594,7 @@ public static class UiKit
                 c.DrawPath(all, e);
             }
             using (var st = Iso.Stroke(Col.A(H("#e5483d"), 220), 6)) c.DrawArc(new SKRect(22, 4, 74, 76), 250, 40, false, st);
-            Video(c, 48, 40, 34);
+            VideoIcon.Clapper(c, 48, 40, 34);
             Icons.Box(c, 48, 102, 30, H("#fdfbf6"), H("#e5483d"));
         }));
         s.Add("tuto_arrow", Draw(80, 100, c =>

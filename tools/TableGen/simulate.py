@@ -14,6 +14,7 @@ Two players:
                     one period of gold; streets and construction go on with the clock.
   --keen            looks in for ten minutes every waking hour (about 2.7 hours a day).
   --busy            plays every minute of every day (the upper bound of the pace).
+  --buy-boxes N     also buys up to N normal boxes with gold at each visit once every street is open.
 
 With --rewards the player also claims the main quests of the business and street lines,
 takes and reserves the daily gift every evening and finishes an event quest every ten minutes
@@ -23,7 +24,7 @@ Prints the time each player level is reached, a day -> level table with the gold
 and spent and the cash earned, and how the building levels come along.
 
 Run from the repository root:
-  python3 tools/TableGen/simulate.py [start gold] [days] [--rewards] [--keen | --busy]
+  python3 tools/TableGen/simulate.py [start gold] [days] [--rewards] [--keen | --busy] [--buy-boxes N]
 """
 import json
 import os
@@ -48,13 +49,17 @@ COUNT = {('N', 'BUSINESS'): T('Business_Rand_Data'), ('N', 'LEISURE'): T('Leisur
          ('R', 'BUSINESS'): T('Rare_Business_Rand_Data'), ('R', 'LEISURE'): T('Rare_Leisure_Rand_Data')}
 QP = T('QuestPieceData'); QR = {r['Index']: r for r in T('QuestRewardData')}
 SQ = T('SubQuestPieceData'); DG = T('DailyGiftData')
+BOX_GOLD = T('ShopPriceData')[0]['Cost_Value']
 kind = {(r['Type'], r['Index']): r for r in B}
 MAX_LEVEL = L[-1]['Level']
 
 REWARDS = '--rewards' in sys.argv
 BUSY = '--busy' in sys.argv
 KEEN = '--keen' in sys.argv
-args = [a for a in sys.argv[1:] if not a.startswith('--')]
+# --buy-boxes N: at each visit, once every street is open, spare gold buys up to N normal boxes
+BUY_BOXES = int(sys.argv[sys.argv.index('--buy-boxes') + 1]) if '--buy-boxes' in sys.argv else 0
+argv = [a for i, a in enumerate(sys.argv[1:], 1) if sys.argv[i - 1] != '--buy-boxes']
+args = [a for a in argv if not a.startswith('--')]
 gold = int(args[0]) if args else 1500
 days = int(args[1]) if len(args) > 1 else 120
 DAY = 1440
@@ -89,7 +94,7 @@ leisure = 0; decos = 0
 street = 0; opening = None
 log = []; upgrades = []; opened = 0
 earned = {'buildings': 0, 'quests': 0, 'gifts': 0, 'events': 0, 'levels': 0, 'boxes': 0}
-spent = {'buildings': 0, 'streets': 0, 'upgrades': 0}
+spent = {'buildings': 0, 'streets': 0, 'upgrades': 0, 'boxes': 0}
 cash_earned = 0
 total_exp = 0
 exp_marks = []
@@ -313,6 +318,12 @@ while t < DAY * days:
             while c[0] < 15 and c[1] >= row(k)['Level_Exp'] and gold >= row(k)['Level_Gold']:
                 gold -= row(k)['Level_Gold']; spent['upgrades'] += row(k)['Level_Gold']
                 c[1] -= row(k)['Level_Exp']; c[0] += 1; upgrades.append((t, i, c[0]))
+        visit_start = not playing(t - 1)
+        if BUY_BOXES and visit_start and street == 19:
+            for _ in range(BUY_BOXES):
+                if gold < BOX_GOLD:
+                    break
+                gold -= BOX_GOLD; spent['boxes'] += BOX_GOLD; open_box(False)
         before = len(placed)
         build()
         built_ever += max(0, len(placed) - before)

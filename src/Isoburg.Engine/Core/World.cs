@@ -108,7 +108,7 @@ public static class World
     internal static void OnSleepChanged(Component c)
     {
         if (c.Sleeping || c.Dormant) { if (c.InUpdates) _sleepersListed = true; return; }
-        if (c.InUpdates || c.Destroyed || c.GameObject == null || !HasUpdate(c.GetType())) return;
+        if (c.InUpdates || c.Destroyed || c.GameObject == null || !c.HasUpdate) return;
         c.InUpdates = true;
         InsertBySeq(_updatables, c);
         // Woken in the middle of a frame: it takes its place in the frame's list as if it had always been there,
@@ -129,8 +129,9 @@ public static class World
     static void RouseTree(GameObject g)
     {
         foreach (var c in g.ComponentList) Rouse(c);
-        foreach (var ch in g.Transform.Children)
-            if (ch.GameObject.ActiveSelf) RouseTree(ch.GameObject);
+        var t = g.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (t.GetChild(i).GameObject.ActiveSelf) RouseTree(t.GetChild(i).GameObject);
     }
 
     static int InsertBySeq(List<Component> list, Component c)
@@ -275,16 +276,14 @@ public static class World
     {
         _components.Add(c);
         c.Seq = ++_nextSeq;
-        c.HasLateUpdate = UpdateKinds(c.GetType()).Late;
-        if (!c.Sleeping && HasUpdate(c.GetType())) { c.InUpdates = true; _updatables.Add(c); }
+        (c.HasUpdate, c.HasLateUpdate) = UpdateKinds(c.GetType());
+        if (!c.Sleeping && c.HasUpdate) { c.InUpdates = true; _updatables.Add(c); }
         if (c is IRegistered reg) reg.OnRegister();
         if (_building > 0) _pendingAwake.Add(c);
         else EnsureAwake(c);
     }
 
     static long _nextSeq;
-
-    static bool HasUpdate(Type t) => UpdateKinds(t).Any;
 
     static (bool Any, bool Late) UpdateKinds(Type t)
     {
@@ -331,8 +330,25 @@ public static class World
 
     internal static void OnActiveChanged(GameObject go, bool nowActive)
     {
-        var list = new List<Component>();
+        // Lists are reused (a pool, since OnEnable may show or hide other objects meanwhile):
+        // showing and hiding happens in per-frame paths and must not allocate.
+        var list = _collectPool.Count > 0 ? _collectPool.Pop() : new List<Component>();
         Collect(go, list);
+        try { NotifyActive(list, nowActive); }
+        finally { list.Clear(); if (list.Capacity <= 4096) _collectPool.Push(list); }
+        static void Collect(GameObject g, List<Component> l)
+        {
+            l.AddRange(g.ComponentList);
+            var t = g.Transform;
+            for (int i = 0; i < t.ChildCount; i++)
+                if (t.GetChild(i).GameObject.ActiveSelf) Collect(t.GetChild(i).GameObject, l);
+        }
+    }
+
+    static readonly Stack<List<Component>> _collectPool = new();
+
+    static void NotifyActive(List<Component> list, bool nowActive)
+    {
         foreach (var c in list)
         {
             if (!c.GameObject.ActiveInHierarchy && nowActive) continue;
@@ -343,12 +359,6 @@ public static class World
                 else if (c.Enabled) { c.OnEnable(); if (!c.Started) _pendingStart.Add(c); }
             }
             else if (c.Awoken && c.Enabled) c.OnDisable();
-        }
-        static void Collect(GameObject g, List<Component> l)
-        {
-            l.AddRange(g.ComponentList);
-            foreach (var ch in g.Transform.Children)
-                if (ch.GameObject.ActiveSelf) Collect(ch.GameObject, l);
         }
     }
 

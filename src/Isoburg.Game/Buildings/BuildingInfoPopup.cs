@@ -208,7 +208,6 @@ public sealed class BuildingInfoPopup : PopupBase
         }
         bm.Levelup_Building(Data.Type, Data.Index);
         GameDataManager.Instance.StartSavingGameData();
-        SoundManager.Instance.SoundStart(SOUNDLIST.SE_Card_Levelup);
         var collection = CollectionManager.Instance;
         if (collection.Is_Init) collection.Button_Toggle(CollectionManager.Tab_Of(Data.Type));
         Is_Building = false;

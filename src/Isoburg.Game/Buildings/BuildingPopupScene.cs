@@ -68,6 +68,8 @@ public static class BuildingPopupScene
             .Track("", TrackProperty.Alpha, new Keyframe(0, new Vector3(1, 0, 0)), new Keyframe(0.6f, new Vector3(0.9f, 0, 0)), new Keyframe(0.9f, new Vector3(0, 0, 0))));
         fx.GameObject.AddComponent<PlayOnShow>().Clip = "Burst";
         fx.GameObject.SetActive(false);
+        // The burst is shown once per level bought; its fanfare comes with it.
+        fx.GameObject.AddComponent<Auto_Start_Sound>().Sound_Type = SOUNDLIST.SE_Levelup;
         p.obj_LevelUp_Effect = fx.GameObject;
 
         // The figures beside the card, one layout per type.
@@ -80,7 +82,9 @@ public static class BuildingPopupScene
         p.text_Bussi_Fever = Row(bus.Transform, "text_Bussi_Fever", "HEART", 168, out _);
         var change = UIKit.Button(bus.Transform, "Button_Business_Change", null, p.Button_Business_Change, TL, new Vector2(0, 226), new Vector2(220, 54), UIKit.Pic.ButtonBlue, 22);
         UIKit.Image(change.Transform, "Icon", "icon_change", Left, new Vector2(6, 0), new Vector2(42, 42)).Pivot = new Vector2(0, 0.5f);
-        Text(change.Transform, "Text", UIKit.Key("Info_Stages"), Left, new Vector2(52, 0), new Vector2(160, 46), 20, Color.White, true).Pivot = new Vector2(0, 0.5f);
+        var stagesText = Text(change.Transform, "Text", UIKit.Key("Info_Stages"), Left, new Vector2(52, 0), new Vector2(160, 46), 20, Color.White, true);
+        stagesText.Pivot = new Vector2(0, 0.5f);
+        stagesText.Wrap = false; // two lines would not fit the pill
 
         var lei = UIKit.Rect(pt, "obj_Type_Obj_1", TL, right, new Vector2(360, 280));
         lei.Pivot = TL;

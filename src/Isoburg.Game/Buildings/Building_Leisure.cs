@@ -121,6 +121,8 @@ public class Building_Leisure : Building_Base
                 // the fever gauge wakes it the moment it fills
                 Rest_Until_Bar_Step(Gold_Get_Time, Leisure_Data.Second);
             }
+            // the hearts wait for a tap: collecting them, or the gauge filling, wakes it
+            else if (IsCreat) Rest_Until_Woken();
         }
         else
         {

@@ -55,6 +55,7 @@ public sealed class Car : Component
     /// <summary>Leaves the road: hidden and back in the pool.</summary>
     public void Close_obj()
     {
+        if (Slot >= 0) Manager.Motion_Of(Slot).Driving = false;
         GameObject.SetActive(false);
         if (!Is_Using) return;
         Is_Using = false;
@@ -67,13 +68,14 @@ public sealed class Car : Component
         sp_render.Sprite = Manager.Car_Picture(Colour, index);
     }
 
+    /// <summary>Its place in the traffic manager's pool, where its per-frame motion is kept (−1 outside it).</summary>
+    internal int Slot = -1;
+
+    Vector3 _aim;
+
     // The lane point aimed at, the way to it and how far is left; the drawing order changes once on
     // the way, where the car crosses into the next tile. Worked out once per lane point, so a frame's
     // step is a few additions for each of the hundreds of cars of a big city.
-    Vector3 _aim, _dir;
-    float _left, _switchAt;
-    int _nextOrder;
-
     void Aim()
     {
         if (Next_Road == null) return;
@@ -81,37 +83,38 @@ public sealed class Car : Component
         _aim = Building_Road.Lane_Point(Next_Road, Rotation);
         Distance = _aim - here;
         Destynation_Distance = Distance.LengthSquared();
-        _left = MathF.Sqrt(Destynation_Distance);
-        _dir = _left > 1e-6f ? Distance / _left : Vector3.Zero;
+        float left = MathF.Sqrt(Destynation_Distance);
+        var dir = left > 1e-6f ? Distance / left : Vector3.Zero;
         int from = Order_At(here);
         sp_render.SortingOrder = from;
-        _nextOrder = Order_At(_aim);
-        _switchAt = -1;
-        if (_nextOrder == from) return;
-        // Where on the way the tile under the car changes.
-        float lo = 0, hi = _left;
-        for (int i = 0; i < 12; i++)
+        int nextOrder = Order_At(_aim);
+        float switchAt = -1;
+        if (nextOrder != from)
         {
-            float mid = (lo + hi) / 2;
-            if (Order_At(here + _dir * mid) == from) lo = mid; else hi = mid;
+            // Where on the way the tile under the car changes.
+            float lo = 0, hi = left;
+            for (int i = 0; i < 12; i++)
+            {
+                float mid = (lo + hi) / 2;
+                if (Order_At(here + dir * mid) == from) lo = mid; else hi = mid;
+            }
+            switchAt = left - hi;
         }
-        _switchAt = _left - hi;
+        if (Slot < 0) return;
+        ref var m = ref Manager.Motion_Of(Slot);
+        m.Tr = Transform;
+        m.Car = this;
+        m.Dir = dir;
+        m.Left = left;
+        m.SwitchAt = switchAt;
+        m.NextOrder = nextOrder;
+        m.Speed = Speed;
+        m.Driving = Is_Using;
     }
 
-    /// <summary>One frame of driving (the traffic manager steps every car).</summary>
-    public void Drive(float dt)
+    /// <summary>At its lane point after a frame's driving (a long frame must not carry it past and back again).</summary>
+    internal void Arrive()
     {
-        if (!Is_Using || Next_Road == null) return;
-        if (!Next_Road.IsRoad) { Close_obj(); return; }
-        float step = Speed * dt;
-        _left -= step;
-        if (_switchAt >= 0 && _left <= _switchAt) { sp_render.SortingOrder = _nextOrder; _switchAt = -1; }
-        if (_left > 0.0316f)   // a squared distance of 0.001
-        {
-            Transform.LocalPosition += _dir * step;
-            return;
-        }
-        // A long frame must not carry the car past its point and back again.
         Transform.LocalPosition = _aim;
         Update_Next_Road();
     }
@@ -120,7 +123,9 @@ public sealed class Car : Component
     public void Update_Next_Road()
     {
         var next = Next_Road;
-        if (next == null) { Close_obj(); return; }
+        // Roads go only in the road tool, which parks the cars whose way went with them when it closes;
+        // a piece gone all the same is found here, at its lane point, rather than looked up every frame.
+        if (next == null || !next.IsRoad) { Close_obj(); return; }
         Prev_Road = NowRoad;
         Possible_List.Clear();
         Possible_List.AddRange(next.PossibleList);

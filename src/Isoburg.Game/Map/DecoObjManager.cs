@@ -1,3 +1,4 @@
+using System.Numerics;
 using Isoburg.Engine;
 
 namespace Isoburg.Game;
@@ -56,21 +57,51 @@ public sealed class DecoObjManager : Singleton<DecoObjManager>
         for (int made = 0; made < RoadCount / Road_Per_Car; made++) Add_Car();
     }
 
+    /// <summary>What a frame's step needs of a car, kept by pool slot so the step runs down one array.</summary>
+    internal struct Motion
+    {
+        public Transform Tr;
+        public Car Car;
+        public Vector3 Dir;
+        public float Left, SwitchAt, Speed;
+        public int NextOrder;
+        public bool Driving;
+    }
+
+    Motion[] _motion = new Motion[64];
+
+    /// <summary>A car's motion (a reference into the pool: hold it only while no car is made).</summary>
+    internal ref Motion Motion_Of(int slot) => ref _motion[slot];
+
     protected override void Update()
     {
-        if (!_hidden)
-        {
-            float dt = Engine.Time.DeltaTime;
-            // Backwards: a car that finds no way parks and leaves the list.
-            for (int i = Using_CarList.Count - 1; i >= 0; i--)
-                if (i < Using_CarList.Count) Using_CarList[i].Drive(dt);
-        }
+        if (!_hidden) Drive(Engine.Time.DeltaTime);
         Timer_ += Engine.Time.DeltaTime;
         if (Timer_ <= SpawnTime) return;
         Timer_ = 0;
         if (Traffic_Off || _hidden || BuildToolManager.Instance.IsRoadMode) return;
         int n = RoadCount;
         if (Car_Using_Num < (n + Road_Per_Car - 1) / Road_Per_Car) Add_Car();
+    }
+
+    /// <summary>One frame of driving for every car on the road.</summary>
+    void Drive(float dt)
+    {
+        var motion = _motion;
+        for (int i = 0, n = CarList.Count; i < n; i++)
+        {
+            ref var m = ref motion[i];
+            if (!m.Driving) continue;
+            float step = m.Speed * dt;
+            m.Left -= step;
+            if (m.SwitchAt >= 0 && m.Left <= m.SwitchAt) { m.Car.sp_render.SortingOrder = m.NextOrder; m.SwitchAt = -1; }
+            if (m.Left > 0.0316f)   // a squared distance of 0.001
+            {
+                var tr = m.Tr;
+                tr.LocalPosition = tr.LocalPosition + m.Dir * step;
+            }
+            else m.Car.Arrive();
+        }
     }
 
     public void Add_Car()
@@ -95,6 +126,8 @@ public sealed class DecoObjManager : Singleton<DecoObjManager>
         sr.SortingLayer = SortingLayers.Structure;
         var car = go.AddComponent<Car>();
         car.sp_render = sr;
+        car.Slot = CarList.Count;
+        if (car.Slot >= _motion.Length) Array.Resize(ref _motion, _motion.Length * 2);
         car.Colour = _rng.Next(CAR_COLOURS);
         car.Seed(_rng.Next());
         go.SetActive(false);

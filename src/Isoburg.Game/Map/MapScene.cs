@@ -236,7 +236,8 @@ public static class MapScene
         var b = UIKit.Button(parent, name, null, onClick, new Vector2(0.5f, 0.5f), at, new Vector2(250, 130), sprite);
         UIKit.Sound(b, SOUNDLIST.SE_Button_Shop);
         UIKit.Image(b.Transform, "Icon", icon, new Vector2(0.5f, 0.5f), new Vector2(-62, -18), new Vector2(52, 52));
-        var price = UIKit.Label(b.Transform, "Price", "", new Vector2(0.5f, 0.5f), new Vector2(30, -18), new Vector2(140, 56), 36, Color.White, TextAnchor.MiddleLeft, outline: true);
+        // clear of the currency icon on its left
+        var price = UIKit.Label(b.Transform, "Price", "", new Vector2(0.5f, 0.5f), new Vector2(42, -18), new Vector2(150, 56), 36, Color.White, TextAnchor.MiddleLeft, outline: true);
         price.RaycastTarget = false;
         Lang_Label(b.Transform, "Text", captionKey, new Vector2(0, 36), 24);
         return price;

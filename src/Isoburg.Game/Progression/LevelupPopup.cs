@@ -42,6 +42,13 @@ public sealed class LevelupPopup : PopupBase
         SoundManager.Instance.BGMChange(BGM_LIST.LEVELUP);
         Level = _level;
         _taken = false;
+        // Kept in the store until taken, so quitting here does not lose the level's reward.
+        var gm = GameManager.Instance;
+        if (gm.Levelup_Reward_Level != _level)
+        {
+            gm.Levelup_Reward_Level = _level;
+            GameDataManager.Instance.StartSavingGameData();
+        }
         if (text_Level != null) text_Level.Text = _level.ToString(CultureInfo.InvariantCulture);
 
         // The kinds of the new level can be placed at once.
@@ -110,6 +117,7 @@ public sealed class LevelupPopup : PopupBase
             case QUEST_REWARD.NormalBox: gm.Increase_Box(true, amount, false); break;
             case QUEST_REWARD.RareBox: gm.Increase_Box(false, amount, false); break;
         }
+        gm.Levelup_Reward_Level = 0;
         GameDataManager.Instance.StartSavingGameData();
         obj_LevelupGiftPopup?.SetActive(false);
         Hide();
@@ -119,13 +127,15 @@ public sealed class LevelupPopup : PopupBase
         SoundManager.Instance.BGMChange(BGM_LIST.MAIN);
         gm.Check_Unlock_Tuto();
         int n = Reward_Type is QUEST_REWARD.NormalBox or QUEST_REWARD.RareBox ? amount : 10;
-        EffectManager.Instance.Start_Effect((EFFECT_TYPE)(int)Reward_Type, Effect_Point(), amount, n, true);
+        EffectManager.Instance.Start_Effect((EFFECT_TYPE)(int)Reward_Type, Effect_Point(times), amount, n, true);
         return true;
     }
 
-    System.Numerics.Vector3 Effect_Point()
+    // From the button that took the reward: the popup's middle is where the next popup (a rating request) opens.
+    System.Numerics.Vector3 Effect_Point(int times)
     {
-        var el = obj_Panel ?? GetComponent<UIElement>();
+        var button = times == 2 ? obj_Bonus_Button : obj_Button_Parent?.Transform.Find("Button_Get")?.GameObject;
+        var el = button?.GetComponent<UIElement>() ?? obj_Panel ?? GetComponent<UIElement>();
         var cam = Camera.Main;
         return el != null && cam != null ? cam.ScreenToWorld(el.ScreenCenter) : Transform.Position;
     }

@@ -181,7 +181,9 @@ public static class QuestScene
             Top, new Vector2(0, 152), new Vector2(124, 124), UIKit.Pic.ButtonGrey);
         UIKit.Image(locked.Transform, "Icon", "icon_auto", Center, new Vector2(0, -12), new Vector2(74, 74)).Color = new Color(255, 255, 255, 120);
         UIKit.Image(locked.Transform, "img_Lock", "lock", Center, new Vector2(0, -12), new Vector2(50, 50));
-        Text(locked.Transform, "Text", "Income_Locked", Bottom, new Vector2(0, -4), new Vector2(136, 40), 18, Color.White, outline: true).RaycastTarget = false;
+        var lockedText = Text(locked.Transform, "Text", "Income_Locked", Bottom, new Vector2(0, -4), new Vector2(136, 40), 18, Color.White, outline: true);
+        lockedText.RaycastTarget = false;
+        lockedText.Wrap = false; // a second line would run out under the button
         mid.obj_Lock_AD = locked.GameObject;
         locked.GameObject.SetActive(false);
 
@@ -195,7 +197,9 @@ public static class QuestScene
         b.GameObject.AddComponent<UI_Button_Block>();
         UIKit.Image(b.Transform, "Icon", icon, Center, new Vector2(0, -12), new Vector2(78, 78));
         // a little wider than the button: the bar has room, and long captions stay at a readable size
-        Text(b.Transform, "Text", key, Bottom, new Vector2(0, -6), new Vector2(136, 34), 22, Color.White, outline: true).RaycastTarget = false;
+        var caption = Text(b.Transform, "Text", key, Bottom, new Vector2(0, -6), new Vector2(136, 34), 22, Color.White, outline: true);
+        caption.RaycastTarget = false;
+        caption.Wrap = false;
         return b;
     }
 
@@ -214,7 +218,8 @@ public static class QuestScene
 
     static void SubQuestMarker(Transform city, SubQuestManager sq)
     {
-        var root = UIKit.Rect(city, "obj_SubQuest", TL, new Vector2(18, 236), new Vector2(120, 150));
+        // far enough from the edge for the longest state word under it
+        var root = UIKit.Rect(city, "obj_SubQuest", TL, new Vector2(26, 236), new Vector2(120, 150));
         var glow = UIKit.Image(root.Transform, "obj_Creat_Effect", "burst", Top, new Vector2(0, -30), new Vector2(170, 170));
         glow.Color = new Color(255, 236, 140, 220);
         var spin = glow.GameObject.AddComponent<AnimationPlayer>();

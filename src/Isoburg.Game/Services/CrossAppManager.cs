@@ -320,6 +320,6 @@ public sealed partial class CrossAppManager : Singleton<CrossAppManager>
     {
         var page = appData?.mainData?.package == packageName ? appData.mainData.page : GetAppData(packageName)?.page;
         if (string.IsNullOrEmpty(page)) { Log.Warn($"No page known for {packageName}."); return; }
-        AppLifecycle.OpenUrl(page);
+        PopupManager.Instance.Open_Page(page);
     }
 }

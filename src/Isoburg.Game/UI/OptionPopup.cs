@@ -106,7 +106,7 @@ public sealed class OptionPopup : PopupBase
     public void Button_CloudSave() => CloudDataManager.Instance.Save_UserData();
     public void Button_CloudLoad() => CloudDataManager.Instance.Load_UserData();
     public void Button_Cross() => PopupManager.Instance.Show_Cross_Popup();
-    public void Button_Privacy() => AppLifecycle.OpenUrl(MakerHost + "/Privacy");
-    public void Button_Community() => AppLifecycle.OpenUrl(CommunityPage);
+    public void Button_Privacy() => PopupManager.Instance.Open_Page(MakerHost + "/Privacy");
+    public void Button_Community() => PopupManager.Instance.Open_Page(CommunityPage);
     public void Button_Cancel() => Hide();
 }

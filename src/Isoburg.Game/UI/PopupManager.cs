@@ -62,6 +62,15 @@ public sealed class PopupManager : Singleton<PopupManager>
 
     public void ShowNoticePopup(string msg, Action? action = null) => Notice_Popup?.Init(msg, action);
 
+    /// <summary>
+    /// Opens a web page in the browser; when the desktop has none to open it with, a notice gives
+    /// the address instead, so the tap is never lost.
+    /// </summary>
+    public void Open_Page(string url)
+    {
+        if (!AppLifecycle.OpenUrl(url)) ShowNoticePopup(LangManager.Instance.Get_Text("Page_Not_Opened") + "\n" + url);
+    }
+
     public void ShowChoicePopup(string msg, Action? eventDelegateOK, Action? eventDelegateCancel = null) =>
         Choice_Popup?.Init(msg, eventDelegateOK, eventDelegateCancel);
 

@@ -153,7 +153,8 @@ public static class PopupScene
         // Switch rows: a label and a switch whose "off" mark covers it while off.
         (GameObject off, UIButton button) Switch(string name, string key, Action onClick)
         {
-            LangLabel(pt, "text_" + name, key, Top, new Vector2(-110, y), new Vector2(300, 64), 30).Alignment = TextAnchor.MiddleLeft;
+            // up to the switch, so a long name keeps one line
+            LangLabel(pt, "text_" + name, key, Top, new Vector2(-80, y), new Vector2(360, 64), 30).Alignment = TextAnchor.MiddleLeft;
             var b = UIKit.Button(pt, name, null, onClick, Top, new Vector2(170, y), new Vector2(104, 56), "toggle_on");
             var off = UIKit.Image(b.Transform, "obj_" + name + "_Off", "toggle_off", Center, Vector2.Zero, new Vector2(104, 56));
             if (off.Sprite == null) off.Color = new Color(120, 120, 120);

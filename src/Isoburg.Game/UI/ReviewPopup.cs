@@ -12,9 +12,9 @@ public sealed class ReviewPopup : PopupBase
 
     public void Button_Go_Review()
     {
-        AppLifecycle.OpenUrl(StoreHost + "/store/apps/details?id=" + Uri.EscapeDataString(PackageId));
         Hide();
         PopupManager.Instance.Show_Cross_Popup();
+        PopupManager.Instance.Open_Page(StoreHost + "/store/apps/details?id=" + Uri.EscapeDataString(PackageId));
     }
 
     public void Button_Cancel()

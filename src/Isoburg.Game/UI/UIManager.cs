@@ -272,6 +272,8 @@ public sealed class UIManager : Singleton<UIManager>
     /// </summary>
     public void Hold_BackKey()
     {
+        // Already off for everything (a tutorial step, a cloud operation): it stays so.
+        if (!_backKey && _heldAt < 0) return;
         _backKey = false;
         _heldAt = _serial;
     }

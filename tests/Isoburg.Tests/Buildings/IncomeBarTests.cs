@@ -48,16 +48,24 @@ public class IncomeBarTests
     }
 
     [Fact]
-    public void A_gauge_filled_while_the_bar_sleeps_holds_the_time_left_in_that_very_frame()
+    public void A_gauge_filled_while_the_buildings_sleep_holds_their_time_and_withdraws_waiting_hearts_in_that_very_frame()
     {
         using var city = new City();
         var b = (Building_Leisure)city.Place(BUILDING_TYPE.LEISURE, 0, 40, 40);
         b.Button_Build_Complete();
+        // a second one whose hearts wait for a tap, asleep until something changes
+        var waiting = (Building_Leisure)city.Place(BUILDING_TYPE.LEISURE, 0, 44, 40);
+        waiting.Button_Build_Complete();
+        waiting.FeverTimer = TimeSpan.Zero;
         var fever = FeverManager.Instance;
         fever.Point = 0;
         city.Wait(2f); // well into a bar step
+        Assert.True(waiting.IsCreat && waiting.obj_Fever.ActiveSelf);
         var left = b.FeverTimer;
         fever.GetPoint(FeverManager.MAXPOINT); // another building's hearts fill the gauge between frames
+        city.Host.Frames(1);
+        Assert.False(waiting.obj_Fever.ActiveSelf); // withdrawn at once
+        Assert.False(waiting.IsCreat);
         city.Wait(5f);
         Assert.False(fever.Is_Possible_Get);
         Assert.InRange(b.FeverTimer, left - TimeSpan.FromSeconds(1.5 * HeadlessHost.Step), left);

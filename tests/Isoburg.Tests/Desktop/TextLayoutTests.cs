@@ -55,6 +55,23 @@ public class TextLayoutTests
             Assert.True(lines.Any(l => l.Contains(word)), word + " split: " + string.Join(" | ", lines));
     }
 
+    /// <summary>Every letter half its size wide.</summary>
+    sealed class Half : TextLayout.IAdvance
+    {
+        public float Advance(int cp, float size) => size * 0.5f;
+    }
+
+    [Theory]
+    [InlineData("Claim", 60, 30, 20, 20)]            // fits as it is
+    [InlineData("Reclaim", 60, 50, 20, 16.928f)]     // cut in two it would fit at 20; whole, on one line, at 16.9
+    [InlineData("Reclaim now", 60, 50, 20, 16.928f)] // two whole words on two lines
+    [InlineData("Supercalifragilistic", 20, 100, 20, 10)] // no size keeps it whole: the smallest
+    public void Best_fit_shrinks_rather_than_cut_a_word(string text, float width, float height, float size, float expected)
+    {
+        var lines = new TextLayout.Line[1];
+        Assert.Equal(expected, TextLayout.FitSize(text, width, height, size, true, new Half(), ref lines), 3);
+    }
+
     [Fact]
     public void Without_wrapping_only_newlines_break_and_widths_are_measured()
     {

@@ -175,4 +175,34 @@ public class FrameStepTests : IDisposable
         World.DestroyImmediate(gone);
         Assert.False(gone.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void Steady_frames_of_sleeping_waking_and_toggled_components_allocate_nothing()
+    {
+        GameClock.Set(new DateTime(2026, 1, 1, 12, 0, 0));
+        var root = new GameObject("root");
+        var sleepers = new List<Sleeper>();
+        var branches = new List<GameObject>();
+        for (int i = 0; i < 20; i++)
+        {
+            var branch = new GameObject("b" + i, root.Transform);
+            new GameObject("leaf", branch.Transform).AddComponent<Trigger>();
+            sleepers.Add(new GameObject("s", branch.Transform).AddComponent<Sleeper>());
+            branches.Add(branch);
+        }
+        void Frame(int f)
+        {
+            // every frame a few fall asleep for a few frames and a branch is hidden or shown
+            for (int i = f % 4; i < sleepers.Count; i += 4)
+                sleepers[i].Sleep(GameClock.Now + TimeSpan.FromSeconds((1 + i % 3) * HeadlessHost.Step));
+            var b = branches[f % branches.Count];
+            b.SetActive(!b.ActiveSelf);
+            _host.Frames(1);
+            foreach (var s in sleepers) s.Woke.Clear();
+        }
+        for (int f = 0; f < 200; f++) Frame(f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 200; f < 400; f++) Frame(f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

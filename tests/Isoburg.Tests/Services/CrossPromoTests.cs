@@ -21,6 +21,7 @@ public sealed class CrossPromoTests : IDisposable
     {
         CrossAppManager.Application_Dirs = null;
         CrossAppManager.Server_Url = null;
+        AppLifecycle.OpenUrlHandler = null;
         _g.Dispose();
         Directory.Delete(_apps, true);
     }
@@ -54,6 +55,7 @@ public sealed class CrossPromoTests : IDisposable
     public void The_packaged_panel_lists_the_makers_apps_marks_them_and_starts_or_opens_them()
     {
         File.WriteAllText(Path.Combine(_apps, "isoburg.Tramble.desktop"), "[Desktop Entry]\nType=Application\nName=Tramble Town\nExec=true\n");
+        AppLifecycle.OpenUrlHandler = _ => true; // a desktop with a browser
         _g.BootToCity("Korean");
         Open_Panel();
 

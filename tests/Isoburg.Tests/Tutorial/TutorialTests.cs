@@ -56,6 +56,8 @@ public sealed class TutorialTests : IDisposable
         var bakery = state.RootElement.GetProperty("Buildings").EnumerateArray().Single(b => b.GetProperty("Type").GetString() == "BUSINESS");
         Assert.Equal(2, bakery.GetProperty("Level").GetInt32());
         Assert.Equal("no tutorial", state.RootElement.GetProperty("Tutorial").GetString());
+        // Free play opens with the day's gift alone: the lesson's card closed with the lesson.
+        Assert.Equal(new[] { "DailyGiftPopup" }, state.RootElement.GetProperty("Popups").EnumerateArray().Select(p => p.GetString()));
         Assert.Equal("BUILD", state.RootElement.GetProperty("UI_State").GetString());
         Assert.Contains("\"Level\":2", File.ReadAllText(Path.Combine(data, "userBuildingLevelData.txt")).Replace(" ", ""));
     }

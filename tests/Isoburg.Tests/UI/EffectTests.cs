@@ -93,6 +93,26 @@ public sealed class EffectTests : IDisposable
     }
 
     [Fact]
+    public void The_level_reward_flies_from_the_take_button_with_its_amount_by_the_counter()
+    {
+        var pm = PopupManager.Instance;
+        GameManager.Instance.Increase_Exp(PlayerLevelManger.Instance.Get_LevelData(GameManager.Instance.Player_Level)!.Exp_Max);
+        _f.Host.Wait(2.2f);
+        var popup = pm.Levelup_Popup!;
+        Assert.Equal(QUEST_REWARD.GOLD, popup.Reward_Type);
+        var take = popup.GameObject.GetComponentsInChildren<UIButton>().Single(b => b.Name == "Button_Get").ScreenCenter;
+        var panel = popup.obj_Panel!.ScreenRect;
+        _f.Host.Tap(take);
+        var fx = Fx.Effect_List.Single(e => e.GameObject.ActiveSelf && e.text_Label!.Text == "+ " + UIManager.Get_CommaInt(popup.Reward_Value));
+        _f.Host.Frames(8);
+        var bits = fx.GameObject.GetComponentsInChildren<UIImage>().Where(i => i.Name.StartsWith("Particle_")).ToList();
+        Assert.NotEmpty(bits);
+        Assert.All(bits, b => Assert.True(Vector2.Distance(b.ScreenCenter, take) < 120, "a picture starts far from the button: " + b.ScreenCenter));
+        var label = fx.tr_Label!.ScreenRect;
+        Assert.True(label.Intersect(panel).Width * label.Intersect(panel).Height == 0, "the amount crosses the popup at " + label);
+    }
+
+    [Fact]
     public void Six_rewards_at_once_grow_the_pool_by_five_and_none_is_cut_short()
     {
         var started = Enumerable.Range(0, 6).Select(i => Fx.Start_Effect_At(EFFECT_TYPE.GOLD, Source, i + 1, 10, true)).ToList();

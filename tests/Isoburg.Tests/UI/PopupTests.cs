@@ -216,6 +216,27 @@ public sealed class PopupTests : IDisposable
     }
 
     [Fact]
+    public void A_page_the_desktop_cannot_open_leaves_its_address_in_a_notice()
+    {
+        _f.BootToCity();
+        var opened = true;
+        AppLifecycle.OpenUrlHandler = _ => opened;
+        try
+        {
+            Pm.Show_Option_Popup();
+            _f.Host.Wait(0.3f);
+            Tap(Button(Pm.Option_Popup!, "Button_Privacy"));
+            Assert.False(Pm.Notice_Popup!.IsShown);
+
+            opened = false;
+            Tap(Button(Pm.Option_Popup!, "Button_Community"));
+            Assert.True(Pm.Notice_Popup.IsShown);
+            Assert.Contains(AppLifecycle.LastUrl!, Pm.Notice_Popup.text_msg!.Text);
+        }
+        finally { AppLifecycle.OpenUrlHandler = null; }
+    }
+
+    [Fact]
     public void The_help_panel_toggles()
     {
         World.Reset();

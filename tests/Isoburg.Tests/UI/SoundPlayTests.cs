@@ -55,6 +55,8 @@ public sealed class SoundPlayTests : IDisposable
         [SOUNDLIST.SE_Card_List] = (null, f => { PopupManager.Instance.ShowBoxOpeningPopup(true); f.Host.Wait(4f); }),
         [SOUNDLIST.SE_Box_Finish] = (null, f => { PopupManager.Instance.ShowBoxOpeningPopup(true); f.Host.Wait(6f); }),
         [SOUNDLIST.SE_Card_Levelup] = (null, _ => PopupManager.Instance.ShowLevelupPopup(2)),
+        // A building's level bought in its card: the card's burst and fanfare.
+        [SOUNDLIST.SE_Levelup] = (_ => Card_Ready_To_Level(), _ => PopupManager.Instance.BuildingInfo_Popup!.Button_Levelup()),
         [SOUNDLIST.SE_Building_Open] = (_ => Place(BUILDING_TYPE.BUSINESS, 0, 42, 37), _ => PopupManager.Instance.Show_BuildingOpenPopup(Tile(42, 37).Building!)),
         [SOUNDLIST.Intro_BGM] = (null, _ => World.FindObjectOfType<IntroManager>()!.Clip_Title_Fade()),
         [SOUNDLIST.SE_Tutorial_ShipMove] = (_ => { GameManager.Instance.Is_Tuto_Intro = false; GameManager.Instance.Is_Tuto_Start = true; },
@@ -62,6 +64,41 @@ public sealed class SoundPlayTests : IDisposable
     };
 
     static void Complete(Building_Base b) => b.Button_Build_Complete();
+
+    static void Card_Ready_To_Level()
+    {
+        var level = Reg.Get_BuildingLevelData(BUILDING_TYPE.BUSINESS, 0)!;
+        level.Exp = Reg.Get_BusinessData(0, level.Level)!.Level_Exp;
+        PopupManager.Instance.ShowBuildingInfoPopup(Reg.Get_BuildingData(BUILDING_TYPE.BUSINESS, 0)!);
+    }
+
+    // The two level-up sounds have a moment each: the player's level (with its own music) and a building's.
+    [Fact]
+    public void A_level_up_plays_one_level_up_sound_and_opening_the_card_again_plays_none()
+    {
+        GameManager.Instance.Gold = 1_000_000;
+        _f.Host.Frames(4);
+        Audio.History.Clear();
+        PopupManager.Instance.ShowLevelupPopup(2);
+        Assert.Contains("effect:" + SOUNDLIST.SE_Card_Levelup, Audio.History);
+        Assert.DoesNotContain("effect:" + SOUNDLIST.SE_Levelup, Audio.History);
+        PopupManager.Instance.Levelup_Popup!.Hide();
+        _f.Host.Wait(1f);
+
+        Card_Ready_To_Level();
+        _f.Host.Frames(4);
+        Audio.History.Clear();
+        PopupManager.Instance.BuildingInfo_Popup!.Button_Levelup();
+        Assert.Single(Audio.History, h => h == "effect:" + SOUNDLIST.SE_Levelup);
+        Assert.DoesNotContain("effect:" + SOUNDLIST.SE_Card_Levelup, Audio.History);
+
+        PopupManager.Instance.BuildingInfo_Popup.Hide();
+        _f.Host.Wait(1f);
+        Audio.History.Clear();
+        PopupManager.Instance.ShowBuildingInfoPopup(Reg.Get_BuildingData(BUILDING_TYPE.BUSINESS, 0)!);
+        _f.Host.Frames(2);
+        Assert.DoesNotContain("effect:" + SOUNDLIST.SE_Levelup, Audio.History);
+    }
 
     public static IEnumerable<object[]> Ids => Rows.Keys.Select(k => new object[] { k });
 
