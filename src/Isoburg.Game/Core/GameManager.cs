@@ -24,6 +24,8 @@ public sealed class GameManager : Singleton<GameManager>
     public int Player_Stage = 0;
     public int Ranking_Build = 0;
     public bool Is_First_Toast_AD = false;
+    /// <summary>The level whose level-up reward is shown but not yet taken (0: none); offered again at the next start.</summary>
+    public int Levelup_Reward_Level = 0;
     public bool IsGameStart = false;
     public const int MAX_STAGE = 1;
     public float _test = 1.0f;

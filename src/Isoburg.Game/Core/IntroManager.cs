@@ -93,6 +93,13 @@ public sealed class IntroManager : Singleton<IntroManager>
         UIManager.Instance.Is_Possible_BackKey = true;
         obj_IntroRayer?.SetActive(false);
         if (gm.Is_Tuto_Start || gm.Is_Tuto_Intro) TutorialManager.Instance.Start_After_Intro();
-        else DailyGiftManager.Instance.Init_DailyGiftManager();
+        else
+        {
+            DailyGiftManager.Instance.Init_DailyGiftManager();
+            // A level-up whose reward was still on screen when the game closed is offered again.
+            int pending = gm.Levelup_Reward_Level;
+            if (pending > 0 && pending <= gm.Player_Level) PopupManager.Instance.ShowLevelupPopup(pending);
+            else gm.Levelup_Reward_Level = 0;
+        }
     }
 }

@@ -117,6 +117,7 @@ public sealed class UserData
         gm.SubQuest_Ing_Value = Int(KeyName.SUBQUEST_ING_VALUE, 0);
         gm.Ranking_Build = Int(KeyName.RANKING_BUILD, 0);
         gm.Is_First_Toast_AD = Flag(KeyName.IS_FIRST_TOAST_AD, true);
+        gm.Levelup_Reward_Level = Int(KeyName.LEVELUP_REWARD, 0);
     }
 
     public static string StreetStateKey(int i) => KeyName.STREET_STATE_ + "0_" + i.ToString(CultureInfo.InvariantCulture);
@@ -185,6 +186,7 @@ public sealed class UserData
             I(KeyName.SUBQUEST_ING_VALUE, gm.SubQuest_Ing_Value);
             I(KeyName.RANKING_BUILD, gm.Ranking_Build);
             F(KeyName.IS_FIRST_TOAST_AD, gm.Is_First_Toast_AD);
+            I(KeyName.LEVELUP_REWARD, gm.Levelup_Reward_Level);
             return s.SaveJsonDataToClient();
         }
         catch (Exception e) when (e is not OutOfMemoryException)

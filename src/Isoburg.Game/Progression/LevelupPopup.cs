@@ -42,6 +42,13 @@ public sealed class LevelupPopup : PopupBase
         SoundManager.Instance.BGMChange(BGM_LIST.LEVELUP);
         Level = _level;
         _taken = false;
+        // Kept in the store until taken, so quitting here does not lose the level's reward.
+        var gm = GameManager.Instance;
+        if (gm.Levelup_Reward_Level != _level)
+        {
+            gm.Levelup_Reward_Level = _level;
+            GameDataManager.Instance.StartSavingGameData();
+        }
         if (text_Level != null) text_Level.Text = _level.ToString(CultureInfo.InvariantCulture);
 
         // The kinds of the new level can be placed at once.
@@ -110,6 +117,7 @@ public sealed class LevelupPopup : PopupBase
             case QUEST_REWARD.NormalBox: gm.Increase_Box(true, amount, false); break;
             case QUEST_REWARD.RareBox: gm.Increase_Box(false, amount, false); break;
         }
+        gm.Levelup_Reward_Level = 0;
         GameDataManager.Instance.StartSavingGameData();
         obj_LevelupGiftPopup?.SetActive(false);
         Hide();

@@ -31,6 +31,22 @@ public class SpriteSheetTests
     }
 
     [Fact]
+    public void The_title_screen_draws_only_from_its_own_small_sheet()
+    {
+        // the first frame uploads this sheet alone: a title picture in the large UI sheet would make it wait for that one
+        Assets.Root = GameFixture.AssetsRoot;
+        foreach (var name in new[] { Isoburg.Game.UIKit.Logo, Isoburg.Game.UIKit.LoadingBasic })
+        {
+            var sp = Isoburg.Game.UIKit.Sprite(name);
+            Assert.NotNull(sp);
+            Assert.Equal(Isoburg.Game.UIKit.TitleSet, sp!.Sheet.Name);
+            Assert.Null(Assets.LoadSprite("UI", name));
+        }
+        var title = Assets.LoadAtlas(Isoburg.Game.UIKit.TitleSet)!;
+        Assert.True(title.Sheet.Width * title.Sheet.Height < Assets.LoadAtlas("UI")!.Sheet.Width * Assets.LoadAtlas("UI")!.Sheet.Height / 2);
+    }
+
+    [Fact]
     public void A_trimmed_picture_is_placed_and_touched_by_its_full_size()
     {
         Assets.Root = GameFixture.AssetsRoot;
