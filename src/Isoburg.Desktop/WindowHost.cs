@@ -29,6 +29,8 @@ public sealed class WindowHost : IScriptHost
     bool _pressInside, _wasDown, _minimised, _shownValid, _everShown;
     int _shownW, _shownH;
     SceneRenderer? _renderer;
+    RenderTexture2D _canvas;
+    readonly DirtyRegion _dirty = new();
     TextDrawer? _text;
 
     [System.Runtime.InteropServices.DllImport("libX11.so.6")]
@@ -265,6 +267,7 @@ public sealed class WindowHost : IScriptHost
         {
             // a boot that failed or is still running is waited for: nothing of it may outlive the window
             booting.WaitQuietly();
+            if (_canvas.Id != 0) { Raylib.UnloadRenderTexture(_canvas); _canvas = default; }
             renderer?.Dispose();
             ground?.Dispose();
             text.Dispose();
@@ -361,10 +364,41 @@ public sealed class WindowHost : IScriptHost
         bool redraw = !_shownValid || w != _shownW || h != _shownH || _text!.Changed || renderer.Ground?.Rebuilt is not (null or 0);
         var change = redraw ? FrameChange.Reshaped : _next.ChangeFrom(_shown);
         if (change == FrameChange.None && !force) return FrameChange.None;
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        _next.Submit();
-        Raylib.EndDrawing();
+        if (force)
+        {
+            // measured runs draw every frame whole, straight into the window
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            _next.Submit();
+            Raylib.EndDrawing();
+        }
+        else
+        {
+            // The frame is kept in a picture of the window's size, so that only what changed is drawn
+            // again; the picture is then copied to the window.
+            if (_canvas.Id == 0 || _canvas.Texture.Width != w || _canvas.Texture.Height != h)
+            {
+                if (_canvas.Id != 0) Raylib.UnloadRenderTexture(_canvas);
+                _canvas = Raylib.LoadRenderTexture(w, h);
+                redraw = true;
+            }
+            bool partial = !redraw && _dirty.Find(_next, _shown, w, h);
+            if (!partial || _dirty.Areas.Count > 0)
+            {
+                Raylib.BeginTextureMode(_canvas);
+                if (!partial)
+                {
+                    Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+                    _next.Submit();
+                }
+                else
+                    for (int a = 0; a < _dirty.Areas.Count; a++) _next.Submit(_dirty.Areas[a], _dirty.Bounds);
+                Raylib.EndTextureMode();
+                Raylib.BeginDrawing();
+                Raylib.DrawTextureRec(_canvas.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, Raylib_cs.Color.White);
+                Raylib.EndDrawing();
+            }
+        }
         if (!_everShown)
         {
             _everShown = true;
