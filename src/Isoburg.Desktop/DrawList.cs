@@ -85,6 +85,13 @@ public sealed class DrawList
     /// <summary>True when a quad placed as DrawTexturePro places it cannot touch the clip rectangle.</summary>
     bool OutsideClip(in Rectangle dst, Vector2 origin, float rotation)
     {
+        var b = QuadBounds(dst, origin, rotation);
+        return b.Z <= _clip.X || b.W <= _clip.Y || b.X >= _clip.X + _clip.Width || b.Y >= _clip.Y + _clip.Height;
+    }
+
+    /// <summary>The window pixels a quad placed as DrawTexturePro places it can touch: (x0, y0, x1, y1).</summary>
+    static Vector4 QuadBounds(in Rectangle dst, Vector2 origin, float rotation)
+    {
         float x0, y0, x1, y1;
         if (rotation == 0)
         {
@@ -101,7 +108,55 @@ public sealed class DrawList
             float reach = MathF.Sqrt(rx * rx + ry * ry);
             x0 = dst.X - reach; y0 = dst.Y - reach; x1 = dst.X + reach; y1 = dst.Y + reach;
         }
-        return x1 <= _clip.X || y1 <= _clip.Y || x0 >= _clip.X + _clip.Width || y0 >= _clip.Y + _clip.Height;
+        return new Vector4(x0, y0, x1, y1);
+    }
+
+    /// <summary>
+    /// The window pixels step <paramref name="i"/> can touch (x0, y0, x1, y1); false for a step that
+    /// reaches the whole frame (a clip or a fill).
+    /// </summary>
+    public bool BoundsOf(int i, out Vector4 b)
+    {
+        ref readonly var it = ref _items[i];
+        switch (it.Kind)
+        {
+            case DrawKind.Quad:
+                b = QuadBounds(it.Dst, it.Origin, it.Rotation);
+                return true;
+            case DrawKind.Circle:
+                b = new Vector4(it.Dst.X - it.Dst.Width, it.Dst.Y - it.Dst.Width, it.Dst.X + it.Dst.Width, it.Dst.Y + it.Dst.Width);
+                return true;
+            case DrawKind.Triangles:
+                b = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+                for (int v = it.First; v < it.First + it.Count; v++)
+                {
+                    var p = _verts[v].Pos;
+                    b = new Vector4(MathF.Min(b.X, p.X), MathF.Min(b.Y, p.Y), MathF.Max(b.Z, p.X), MathF.Max(b.W, p.Y));
+                }
+                return true;
+            default:
+                b = default;
+                return false;
+        }
+    }
+
+    /// <summary>True when step <paramref name="i"/> of this list and step <paramref name="j"/> of <paramref name="other"/> draw the same.</summary>
+    public bool SameStep(int i, DrawList other, int j)
+    {
+        var a = MemoryMarshal.AsBytes(_items.AsSpan(i, 1));
+        var b = MemoryMarshal.AsBytes(other._items.AsSpan(j, 1));
+        if (!a.SequenceEqual(b)) return false;
+        ref readonly var it = ref _items[i];
+        return it.Kind != DrawKind.Triangles
+            || MemoryMarshal.AsBytes(_verts.AsSpan(it.First, it.Count)).SequenceEqual(MemoryMarshal.AsBytes(other._verts.AsSpan(it.First, it.Count)));
+    }
+
+    /// <summary>A hash of step <paramref name="i"/> (its bytes, not its triangles' vertices).</summary>
+    public int HashOf(int i)
+    {
+        var h = new HashCode();
+        h.AddBytes(MemoryMarshal.AsBytes(_items.AsSpan(i, 1)));
+        return h.ToHashCode();
     }
 
     public void Clip(Rectangle r)
@@ -163,7 +218,14 @@ public sealed class DrawList
     const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     /// <summary>Draws the list into the current target (the window, or a render texture for a screenshot).</summary>
-    public void Submit()
+    public void Submit() => Submit(null, default);
+
+    /// <summary>
+    /// Draws the list into the current target; with <paramref name="area"/>, only inside it and only the
+    /// steps whose bounds (<paramref name="bounds"/>, x0 y0 x1 y1, NaN for a step that reaches the
+    /// whole frame) touch it.
+    /// </summary>
+    public void Submit(Rectangle? area, ReadOnlySpan<Vector4> bounds)
     {
         // Colour blends as usual, but the frame's alpha stays opaque: the plain blend would write
         // src.a² + dst.a·(1 − src.a) and leave see-through seams along every soft picture edge,
@@ -171,9 +233,17 @@ public sealed class DrawList
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         bool clipping = false;
+        var all = area ?? default;
+        if (area != null) Scissor(all, all, ref clipping);
+        float ax0 = all.X, ay0 = all.Y, ax1 = all.X + all.Width, ay1 = all.Y + all.Height;
         for (int i = 0; i < _count; i++)
         {
             ref readonly var it = ref _items[i];
+            if (area != null && it.Kind is DrawKind.Quad or DrawKind.Circle or DrawKind.Triangles)
+            {
+                var b = bounds[i];
+                if (b.Z <= ax0 || b.W <= ay0 || b.X >= ax1 || b.Y >= ay1) continue;
+            }
             switch (it.Kind)
             {
                 case DrawKind.Quad:
@@ -181,9 +251,13 @@ public sealed class DrawList
                         it.Src, it.Dst, it.Origin, it.Rotation, it.Color);
                     break;
                 case DrawKind.Clip:
-                    if (clipping) Raylib.EndScissorMode();
-                    Raylib.BeginScissorMode((int)it.Dst.X, (int)it.Dst.Y, (int)it.Dst.Width, (int)it.Dst.Height);
-                    clipping = true;
+                    if (area != null) Scissor(it.Dst, all, ref clipping);
+                    else
+                    {
+                        if (clipping) Raylib.EndScissorMode();
+                        Raylib.BeginScissorMode((int)it.Dst.X, (int)it.Dst.Y, (int)it.Dst.Width, (int)it.Dst.Height);
+                        clipping = true;
+                    }
                     break;
                 case DrawKind.Clear:
                     Rlgl.DrawRenderBatchActive();
@@ -199,6 +273,17 @@ public sealed class DrawList
         }
         if (clipping) Raylib.EndScissorMode();
         Raylib.EndBlendMode();
+    }
+
+    /// <summary>Clips to the part of <paramref name="r"/> inside <paramref name="area"/> (whole pixels, as a clip step is).</summary>
+    static void Scissor(Rectangle r, Rectangle area, ref bool clipping)
+    {
+        int x0 = Math.Max((int)r.X, (int)area.X), y0 = Math.Max((int)r.Y, (int)area.Y);
+        int x1 = Math.Min((int)r.X + (int)r.Width, (int)area.X + (int)area.Width);
+        int y1 = Math.Min((int)r.Y + (int)r.Height, (int)area.Y + (int)area.Height);
+        if (clipping) Raylib.EndScissorMode();
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        clipping = true;
     }
 
     void SubmitTriangles(in DrawItem it)

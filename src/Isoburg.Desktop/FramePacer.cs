@@ -2,13 +2,13 @@ namespace Isoburg.Desktop;
 
 /// <summary>
 /// How long the window's frame lasts. In play, 60 frames a second. A city left alone, where pictures
-/// only move (cars driving, bars filling, a button's pulse), is drawn at half that rate; input, a popup
+/// only move (cars driving, bars filling, a button's pulse), is drawn at 24; input, a popup
 /// or an effect coming or going, or the camera moving bring the full rate back at once. A window in
 /// the background runs a few frames a second. The game's clock is real time at any rate.
 /// </summary>
 public sealed class FramePacer
 {
-    public const double FrameSeconds = 1.0 / 60, QuietFrameSeconds = 1.0 / 30, BackgroundFrameSeconds = 0.2;
+    public const double FrameSeconds = 1.0 / 60, QuietFrameSeconds = 1.0 / 24, BackgroundFrameSeconds = 0.2;
     /// <summary>Input this recent keeps the full rate.</summary>
     public const double QuietAfterSeconds = 2.0;
     /// <summary>UI pictures coming or going, or the camera moving, keep the full rate this long (an animation has begun).</summary>

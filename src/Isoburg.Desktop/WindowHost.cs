@@ -22,13 +22,15 @@ public sealed class WindowHost : IScriptHost
     public const int DefaultWidth = 540, DefaultHeight = 960;
     const int RefW = (int)Canvas.ReferenceWidth, RefH = (int)Canvas.ReferenceHeight;
 
-    /// <summary>The title's sheet, decoded while the window opens, and the UI's the game shows next.</summary>
-    const string TitleSheet = "Title", NextSheet = "UI";
+    /// <summary>The title's sheet, decoded while the window opens, and the UI's a benchmark's first frame draws too.</summary>
+    const string TitleSheet = "Title", UISheet = "UI";
 
     DrawList _next = new(), _shown = new();
     bool _pressInside, _wasDown, _minimised, _shownValid, _everShown;
     int _shownW, _shownH;
     SceneRenderer? _renderer;
+    RenderTexture2D _canvas;
+    readonly DirtyRegion _dirty = new();
     TextDrawer? _text;
 
     [System.Runtime.InteropServices.DllImport("libX11.so.6")]
@@ -122,9 +124,10 @@ public sealed class WindowHost : IScriptHost
         var booting = BootThread.Start(() =>
         {
             // Decoded on worker threads while the window opens (started here: the first task starts the
-            // thread pool). The UI's after the first frame, so its decoding does not compete with the
-            // window opening; a benchmark's first frame is the city: both at once.
-            SceneRenderer.Prewarm(Path.Combine(Assets.Root, "Sprites"), o.Bench ? new[] { TitleSheet, NextSheet } : new[] { TitleSheet });
+            // thread pool). The title does not draw the UI sheet: it is loaded when first drawn, a band of
+            // rows at a time, without competing with the window opening or a whole decoded copy held
+            // meanwhile. A benchmark's first frame is the city: both at once.
+            SceneRenderer.Prewarm(Path.Combine(Assets.Root, "Sprites"), o.Bench ? new[] { TitleSheet, UISheet } : new[] { TitleSheet });
             FontChains.Prewarm();
             hooks = prepare();
             Camera.ScreenSize = new Vector2(RefW, RefH);
@@ -264,6 +267,7 @@ public sealed class WindowHost : IScriptHost
         {
             // a boot that failed or is still running is waited for: nothing of it may outlive the window
             booting.WaitQuietly();
+            if (_canvas.Id != 0) { Raylib.UnloadRenderTexture(_canvas); _canvas = default; }
             renderer?.Dispose();
             ground?.Dispose();
             text.Dispose();
@@ -360,15 +364,45 @@ public sealed class WindowHost : IScriptHost
         bool redraw = !_shownValid || w != _shownW || h != _shownH || _text!.Changed || renderer.Ground?.Rebuilt is not (null or 0);
         var change = redraw ? FrameChange.Reshaped : _next.ChangeFrom(_shown);
         if (change == FrameChange.None && !force) return FrameChange.None;
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        _next.Submit();
-        Raylib.EndDrawing();
+        if (force)
+        {
+            // measured runs draw every frame whole, straight into the window
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            _next.Submit();
+            Raylib.EndDrawing();
+        }
+        else
+        {
+            // The frame is kept in a picture of the window's size, so that only what changed is drawn
+            // again; the picture is then copied to the window.
+            if (_canvas.Id == 0 || _canvas.Texture.Width != w || _canvas.Texture.Height != h)
+            {
+                if (_canvas.Id != 0) Raylib.UnloadRenderTexture(_canvas);
+                _canvas = Raylib.LoadRenderTexture(w, h);
+                redraw = true;
+            }
+            bool partial = !redraw && _dirty.Find(_next, _shown, w, h);
+            if (!partial || _dirty.Areas.Count > 0)
+            {
+                Raylib.BeginTextureMode(_canvas);
+                if (!partial)
+                {
+                    Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+                    _next.Submit();
+                }
+                else
+                    for (int a = 0; a < _dirty.Areas.Count; a++) _next.Submit(_dirty.Areas[a], _dirty.Bounds);
+                Raylib.EndTextureMode();
+                Raylib.BeginDrawing();
+                Raylib.DrawTextureRec(_canvas.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, Raylib_cs.Color.White);
+                Raylib.EndDrawing();
+            }
+        }
         if (!_everShown)
         {
             _everShown = true;
             Log.Info($"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start");
-            renderer.PrewarmUnloaded(Path.Combine(Assets.Root, "Sprites"), NextSheet);
         }
         (_next, _shown) = (_shown, _next);
         _shownValid = !_text!.Changed;

@@ -231,7 +231,8 @@ public static class QuestScene
 
     static void SubQuestMarker(Transform city, SubQuestManager sq)
     {
-        var root = UIKit.Rect(city, "obj_SubQuest", TL, new Vector2(18, 236), new Vector2(120, 150));
+        // far enough from the edge for the longest state word under it
+        var root = UIKit.Rect(city, "obj_SubQuest", TL, new Vector2(26, 236), new Vector2(120, 150));
         var glow = UIKit.Image(root.Transform, "obj_Creat_Effect", "burst", Top, new Vector2(0, -30), new Vector2(170, 170));
         glow.Color = new Color(255, 236, 140, 220);
         var spin = glow.GameObject.AddComponent<AnimationPlayer>();

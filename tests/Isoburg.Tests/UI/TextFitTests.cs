@@ -151,6 +151,30 @@ public sealed class TextFitTests : IDisposable
             Look(name);
             foreach (var p in World.FindObjectsOfType<PopupBase>()) if (p.IsShown) p.Hide_Now();
         }
+        pm.Show_AutoGetPopup(LangManager.Instance.Get_Text("Is_Income_Auto").Replace("@", "30"), null, null);
+        Look("auto-collect");
+        pm.AutoGet_Popup!.Hide_Now();
+        pm.ShowStreetOpenningPopup(StreetManager.Instance.StreetList[1]);
+        Look("street under way");
+        pm.StreetOpen_Popup?.Hide_Now();
+        // an event quest of every kind, in each of its states
+        var sq = SubQuestManager.Instance;
+        foreach (var state in new[] { SUBQUEST_STATE.CREAT, SUBQUEST_STATE.ING, SUBQUEST_STATE.COMPLETE })
+            foreach (var q in sq.SubQuestPieceDataList)
+            {
+                sq.Quest_State = state;
+                pm.SubQuest_Popup!.Init_SubQuestPopup(q);
+                Look($"event quest {q.BuildType} {q.BuildIndex} {state}", 0.05f);
+            }
+        pm.SubQuest_Popup!.Hide_Now();
+        sq.Quest_State = SUBQUEST_STATE.NO;
+        foreach (var data in BuildingManager.Instance.BuildingDataList)
+        {
+            if (data.Type != BUILDING_TYPE.BUSINESS) continue;
+            pm.Show_ChangePopup(data);
+            Look($"stages {data.Index}", 0.05f);
+            pm.Change_Popup!.Hide_Now();
+        }
         foreach (var data in BuildingManager.Instance.BuildingDataList)
         {
             if (data.Type is not (BUILDING_TYPE.BUSINESS or BUILDING_TYPE.LEISURE or BUILDING_TYPE.DECORATION)) continue;
