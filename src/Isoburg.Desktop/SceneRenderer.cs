@@ -319,16 +319,6 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Starts decoding the named sheets that are not on the graphics card yet.</summary>
-    public void PrewarmUnloaded(string spritesDir, params string[] sheets)
-    {
-        foreach (var name in sheets)
-        {
-            var png = Path.GetFullPath(Path.Combine(spritesDir, name + ".png"));
-            if (!_uploaded.ContainsKey(png) && !_loadedSheets.Exists(s => Path.GetFullPath(s.ImagePath) == png)) Prewarm(spritesDir, name);
-        }
-    }
-
     static bool IsTextSheet(string png) => Path.GetFileNameWithoutExtension(png) == TextSheet;
 
     /// <summary>A sheet decoded ahead onto the graphics card (and freed).</summary>

@@ -22,8 +22,8 @@ public sealed class WindowHost : IScriptHost
     public const int DefaultWidth = 540, DefaultHeight = 960;
     const int RefW = (int)Canvas.ReferenceWidth, RefH = (int)Canvas.ReferenceHeight;
 
-    /// <summary>The title's sheet, decoded while the window opens, and the UI's the game shows next.</summary>
-    const string TitleSheet = "Title", NextSheet = "UI";
+    /// <summary>The title's sheet, decoded while the window opens, and the UI's a benchmark's first frame draws too.</summary>
+    const string TitleSheet = "Title", UISheet = "UI";
 
     DrawList _next = new(), _shown = new();
     bool _pressInside, _wasDown, _minimised, _shownValid, _everShown;
@@ -124,9 +124,10 @@ public sealed class WindowHost : IScriptHost
         var booting = BootThread.Start(() =>
         {
             // Decoded on worker threads while the window opens (started here: the first task starts the
-            // thread pool). The UI's after the first frame, so its decoding does not compete with the
-            // window opening; a benchmark's first frame is the city: both at once.
-            SceneRenderer.Prewarm(Path.Combine(Assets.Root, "Sprites"), o.Bench ? new[] { TitleSheet, NextSheet } : new[] { TitleSheet });
+            // thread pool). The title does not draw the UI sheet: it is loaded when first drawn, a band of
+            // rows at a time, without competing with the window opening or a whole decoded copy held
+            // meanwhile. A benchmark's first frame is the city: both at once.
+            SceneRenderer.Prewarm(Path.Combine(Assets.Root, "Sprites"), o.Bench ? new[] { TitleSheet, UISheet } : new[] { TitleSheet });
             FontChains.Prewarm();
             hooks = prepare();
             Camera.ScreenSize = new Vector2(RefW, RefH);
@@ -402,7 +403,6 @@ public sealed class WindowHost : IScriptHost
         {
             _everShown = true;
             Log.Info($"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start");
-            renderer.PrewarmUnloaded(Path.Combine(Assets.Root, "Sprites"), NextSheet);
         }
         (_next, _shown) = (_shown, _next);
         _shownValid = !_text!.Changed;

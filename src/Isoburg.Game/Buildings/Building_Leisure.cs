@@ -135,6 +135,8 @@ public class Building_Leisure : Building_Base
             IsCreat = false;
             obj_Creat_Loading_Main.SetActive(false);
         }
+        // held until the gauge takes hearts again, which wakes it
+        if (!FeverManager.Instance.Is_Possible_Get) Rest_Until_Woken();
     }
 
     void Update_Loading_Fill() => Set_Period_Fill(tr_Loading_Fill, BuildingsScene.IncomeMarkers.BarWidth, FeverTimer, 0, Leisure_Data.Second);

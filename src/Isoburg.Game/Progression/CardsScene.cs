@@ -276,8 +276,10 @@ public static class CardsScene
             show.GetComponent<UIImage>()!.Sprite = null;
             show.GetComponent<UIImage>()!.Color = new Color(255, 255, 255, 0);
             show.PressedTint = new Color(255, 255, 255, 40);
-            var effect = UIKit.Image(ft, "obj_Levelup_Effect", "arrow", new Vector2(1, 0), new Vector2(4, 40), new Vector2(56, 56));
-            effect.Pivot = new Vector2(1, 0);
+            // The arrow points up (a level to buy), turned about its centre in the card's top corner.
+            var effect = UIKit.Image(ft, "obj_Levelup_Effect", "arrow", new Vector2(1, 0), new Vector2(-30, 68), new Vector2(56, 56));
+            effect.Pivot = new Vector2(0.5f, 0.5f);
+            effect.Transform.LocalRotation = 90;
             effect.GameObject.AddComponent<AnimationPlayer>().Add(new AnimationClip("Bob", 0.8f, loop: true)
                 .Track("", TrackProperty.Scale, new Keyframe(0, Vector3.One), new Keyframe(0.4f, new Vector3(1.2f, 1.2f, 1)), new Keyframe(0.8f, Vector3.One)));
             effect.GameObject.AddComponent<PlayOnShow>().Clip = "Bob";

@@ -153,6 +153,25 @@ public sealed class PlayOnShow : Component
     protected override void OnEnable() => GetComponent<AnimationPlayer>()?.Play(Clip);
 }
 
+/// <summary>A time cover over a tool button: while one is up, the button's caption is hidden, so the time left does not run over it.</summary>
+public sealed class Caption_Cover : Component
+{
+    public GameObject? Caption;
+    /// <summary>Every cover of the same button.</summary>
+    public GameObject[] Covers = Array.Empty<GameObject>();
+
+    protected override void OnEnable() => Refresh();
+    protected override void OnDisable() => Refresh();
+
+    void Refresh()
+    {
+        if (Caption == null) return;
+        bool covered = false;
+        foreach (var c in Covers) covered |= c.ActiveSelf;
+        Caption.SetActive(!covered);
+    }
+}
+
 /// <summary>The locked gauge's text: the level at which fever opens.</summary>
 public sealed class Fever_Lock_Text : Component, ILangRefresh
 {

@@ -174,6 +174,8 @@ public static class QuestScene
         mid.obj_AD = ad.GameObject;
         mid.obj_UsingTime_Auto_Get = CoverOf(ad.Transform, "obj_UsingTime_Auto_Get", new Color(40, 150, 90, 200), out mid.text_Auto_Using_Time);
         mid.obj_CoolTime_Auto_Get = CoverOf(ad.Transform, "obj_CoolTime_Auto_Get", Cover, out mid.text_Auto_Cool_Time);
+        Hide_Caption(all, mid.obj_CoolTime_All_Get);
+        Hide_Caption(ad, mid.obj_UsingTime_Auto_Get, mid.obj_CoolTime_Auto_Get);
         mid.obj_UsingTime_Auto_Get.SetActive(false);
         mid.obj_CoolTime_Auto_Get.SetActive(false);
 
@@ -201,6 +203,17 @@ public static class QuestScene
         caption.RaycastTarget = false;
         caption.Wrap = false;
         return b;
+    }
+
+    static void Hide_Caption(UIButton button, params GameObject[] covers)
+    {
+        var caption = button.Transform.Find("Text")?.GameObject;
+        foreach (var c in covers)
+        {
+            var cc = c.AddComponent<Caption_Cover>();
+            cc.Covers = covers;
+            cc.Caption = caption;
+        }
     }
 
     /// <summary>A cover over a tool button with the time left; it takes the touches, so the button waits.</summary>

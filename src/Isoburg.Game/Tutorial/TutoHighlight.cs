@@ -39,6 +39,9 @@ public sealed class TutoHighlight : Component
         Place();
     }
 
+    /// <summary>Targets whose top is this low sit in a bottom action bar, under its hint line.</summary>
+    public const float SIDE_ARROW_TOP = 1150;
+
     protected override void Update()
     {
         _t += Time.UnscaledDeltaTime;
@@ -65,12 +68,23 @@ public sealed class TutoHighlight : Component
         float bob = 10f * MathF.Sin(_t * 5f);
         if (obj_Arrow != null)
         {
-            // Above the target, pointing down; below it when the target sits near the top.
-            bool below = r.Y < 260;
             var s = obj_Arrow.SizeDelta;
-            float y = below ? r.YMax + 12 + s.Y / 2 + bob : r.Y - 12 - s.Y / 2 - bob;
-            obj_Arrow.Place(Vector2.Zero, new Vector2(r.Center.X, y), s, new Vector2(0.5f, 0.5f));
-            obj_Arrow.Transform.LocalScale = new Vector3(1, below ? -1 : 1, 1);
+            if (r.Y >= SIDE_ARROW_TOP && r.XMax + 12 + s.Y + 8 <= Canvas.ReferenceWidth)
+            {
+                // A button of a bottom bar has its hint right above it: the arrow points at it from the right.
+                obj_Arrow.Place(Vector2.Zero, new Vector2(r.XMax + 12 + s.Y / 2 + bob, r.Center.Y), s, new Vector2(0.5f, 0.5f));
+                obj_Arrow.Transform.LocalScale = Vector3.One;
+                obj_Arrow.Transform.LocalRotation = -90;
+            }
+            else
+            {
+                // Above the target, pointing down; below it when the target sits near the top.
+                bool below = r.Y < 260;
+                float y = below ? r.YMax + 12 + s.Y / 2 + bob : r.Y - 12 - s.Y / 2 - bob;
+                obj_Arrow.Place(Vector2.Zero, new Vector2(r.Center.X, y), s, new Vector2(0.5f, 0.5f));
+                obj_Arrow.Transform.LocalScale = new Vector3(1, below ? -1 : 1, 1);
+                obj_Arrow.Transform.LocalRotation = 0;
+            }
         }
         if (obj_Look != null)
         {

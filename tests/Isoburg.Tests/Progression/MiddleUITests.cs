@@ -18,6 +18,9 @@ public class MiddleUITests : IDisposable
     static Middle_UI Mid => Middle_UI.Instance;
     static BuildingManager Reg => BuildingManager.Instance;
 
+    /// <summary>The caption of the tool button under a time cover ("Collect All", "Auto-collect").</summary>
+    static bool Caption_Shown(GameObject cover) => cover.Transform.Parent!.Find("Text")!.GameObject.ActiveInHierarchy;
+
     void TapUI(GameObject go) => _f.Host.Tap(go.GetComponent<UIElement>()!.ScreenCenter);
 
     void CloseNotices()
@@ -54,6 +57,7 @@ public class MiddleUITests : IDisposable
         Assert.Equal(3 * Reg.Get_BusinessData(0, 1)!.Income_Gold, sum);
         var button = Mid.obj_CoolTime_All_Get!.Transform.Parent!.GameObject;
         Assert.False(Mid.obj_CoolTime_All_Get.ActiveSelf);
+        Assert.True(Caption_Shown(Mid.obj_CoolTime_All_Get));
         CloseNotices();
         int gold = GameManager.Instance.Gold;
 
@@ -66,6 +70,7 @@ public class MiddleUITests : IDisposable
         Assert.Equal(gold + sum, GameManager.Instance.Gold);
         Assert.All(ready, b => Assert.False(b.IsCreat));
         Assert.True(Mid.obj_CoolTime_All_Get.ActiveSelf);
+        Assert.False(Caption_Shown(Mid.obj_CoolTime_All_Get)); // the time left takes the caption's place
         _f.Host.Wait(1.2f);
         Assert.Matches(@"^00:09:5\d$", Mid.text_All_Get_Time!.Text);
 
@@ -82,9 +87,11 @@ public class MiddleUITests : IDisposable
         _f.Restart().WaitForCity();
         Assert.Equal(until.ToString("s"), GameManager.Instance.All_Get_CoolTime.ToString("s"));
         Assert.True(Middle_UI.Instance.obj_CoolTime_All_Get!.ActiveSelf);
+        Assert.False(Caption_Shown(Middle_UI.Instance.obj_CoolTime_All_Get));
         GameClock.Advance(until - GameClock.Now + TimeSpan.FromSeconds(1));
         _f.Host.Wait(1.1f);
         Assert.False(Middle_UI.Instance.obj_CoolTime_All_Get.ActiveSelf);
+        Assert.True(Caption_Shown(Middle_UI.Instance.obj_CoolTime_All_Get));
         Assert.True(Middle_UI.Instance.Is_On_All_Get);
 
         // A clock set back a day after collecting: the cooldown still ends within its own length.
@@ -129,6 +136,7 @@ public class MiddleUITests : IDisposable
         Assert.InRange((gm.AD_Auto_Get_CoolTime - start).TotalSeconds, gm.AD_Auto_Get_Using_Time_Editor + gm.AD_Auto_Get_CoolTime_Editor,
             gm.AD_Auto_Get_Using_Time_Editor + gm.AD_Auto_Get_CoolTime_Editor + 1);
         Assert.True(Mid.obj_UsingTime_Auto_Get!.ActiveSelf);
+        Assert.False(Caption_Shown(Mid.obj_UsingTime_Auto_Get));
         Assert.Contains("\"IS_AUTO_GET\":1", File.ReadAllText(_f.FilePath("userData.txt")));
 
         // A ready building hands its gold in by itself while it runs.
@@ -146,6 +154,7 @@ public class MiddleUITests : IDisposable
         Assert.False(gm.Auto_Get);
         Assert.True(gm.Auto_Get_Cool);
         Assert.True(Mid.obj_CoolTime_Auto_Get!.ActiveSelf);
+        Assert.False(Caption_Shown(Mid.obj_CoolTime_Auto_Get)); // from one cover to the other, still hidden
         _f.Restart().WaitForCity();
         gm = GameManager.Instance;
         Assert.True(gm.Auto_Get_Cool);
@@ -161,5 +170,6 @@ public class MiddleUITests : IDisposable
         _f.Host.Wait(1.1f);
         Assert.False(gm.Auto_Get_Cool);
         Assert.False(Middle_UI.Instance.obj_CoolTime_Auto_Get!.ActiveSelf);
+        Assert.True(Caption_Shown(Middle_UI.Instance.obj_CoolTime_Auto_Get));
     }
 }

@@ -62,6 +62,58 @@ public sealed class TutorialTests : IDisposable
         Assert.Contains("\"Level\":2", File.ReadAllText(Path.Combine(data, "userBuildingLevelData.txt")).Replace(" ", ""));
     }
 
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Russian")]
+    public void The_guide_arrow_at_a_bottom_bar_button_leaves_the_bars_hint_readable(string lang)
+    {
+        _f.Boot(lang);
+        _f.WaitForCity(tutorial: true);
+        Play_To_Main_Step(_f, 0);
+        var covered = new SortedSet<string>();
+        int pointed = 0;
+        using var drawer = new TextDrawer();
+        drawer.SetLanguage(lang);
+        var lines = new TextLayout.Line[8];
+        Play_Until(_f, () =>
+        {
+            if (!TutorialManager.Instance.Is_Running && !GameManager.Instance.Is_Tuto_Start) return true;
+            foreach (var h in World.FindObjectsOfType<TutoHighlight>())
+            {
+                if (h.obj_Arrow is not { } arrow || !arrow.GameObject.ActiveInHierarchy || h.Target_Rect is not { Y: >= TutoHighlight.SIDE_ARROW_TOP } target) continue;
+                pointed++;
+                // as far as it bobs either way
+                var a = arrow.ScreenRect;
+                a = new Rect(a.X - 10, a.Y - 10, a.Width + 20, a.Height + 20);
+                var canvases = new List<Canvas>();
+                Canvas.Sorted(canvases);
+                foreach (var c in canvases)
+                    c.Walk((go, info, alpha) =>
+                    {
+                        if (go.GetComponent<UIText>() is not { Enabled: true } t || t.Text.Length == 0 || alpha <= 0.01f) return;
+                        var box = info.Screen;
+                        bool inTarget = box.X >= target.X - 1 && box.Y >= target.Y - 1 && box.XMax <= target.XMax + 1 && box.YMax <= target.YMax + 1;
+                        if (inTarget || !(box.X < a.XMax && a.X < box.XMax && box.Y < a.YMax && a.Y < box.YMax)) return;
+                        // the lines as drawn, not the label's whole box
+                        float size = t.FontSize * MathF.Abs(info.Scale.Y);
+                        if (t.BestFit) size = drawer.FitSize(t.Text, box, size, t.Wrap, true);
+                        int n = TextLayout.Lines(t.Text, size, box.Width, t.Wrap, drawer, ref lines);
+                        float lh = TextDrawer.LineHeight(size), top = ((int)t.Alignment / 3) switch { 0 => box.Y, 1 => box.Y + (box.Height - n * lh) / 2, _ => box.YMax - n * lh };
+                        for (int i = 0; i < n; i++)
+                        {
+                            float w = lines[i].Width, x = ((int)t.Alignment % 3) switch { 0 => box.X, 1 => box.X + (box.Width - w) / 2, _ => box.XMax - w };
+                            float y = top + i * lh;
+                            if (w > 0 && x < a.XMax && a.X < x + w && y < a.YMax && a.Y < y + lh)
+                                covered.Add($"{TutorialManager.Instance.Step_Name}: \"{t.Text}\"");
+                        }
+                    });
+            }
+            return false;
+        }, 400);
+        Assert.True(pointed >= 2, pointed + " bar buttons pointed at"); // the building's and the road's OK
+        Assert.True(covered.Count == 0, string.Join("\n", covered));
+    }
+
     [Fact]
     public void The_intro_city_holds_a_building_on_every_tile_the_earthquake_names_and_loses_them()
     {
