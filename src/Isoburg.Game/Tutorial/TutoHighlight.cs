@@ -41,6 +41,8 @@ public sealed class TutoHighlight : Component
 
     /// <summary>Targets whose top is this low sit in a bottom action bar, under its hint line.</summary>
     public const float SIDE_ARROW_TOP = 1150;
+    /// <summary>How far the arrow's tip reaches over the target's edge at rest (it bobs 10 either way).</summary>
+    const float ARROW_TIP_IN = 12;
 
     protected override void Update()
     {
@@ -78,9 +80,10 @@ public sealed class TutoHighlight : Component
             }
             else
             {
-                // Above the target, pointing down; below it when the target sits near the top.
+                // Above the target, pointing down; below it when the target sits near the top. The tip
+                // reaches just over the target's edge, so the arrow stays out of the text above it.
                 bool below = r.Y < 260;
-                float y = below ? r.YMax + 12 + s.Y / 2 + bob : r.Y - 12 - s.Y / 2 - bob;
+                float y = below ? r.YMax - ARROW_TIP_IN + s.Y / 2 + bob : r.Y + ARROW_TIP_IN - s.Y / 2 - bob;
                 obj_Arrow.Place(Vector2.Zero, new Vector2(r.Center.X, y), s, new Vector2(0.5f, 0.5f));
                 obj_Arrow.Transform.LocalScale = new Vector3(1, below ? -1 : 1, 1);
                 obj_Arrow.Transform.LocalRotation = 0;
