@@ -14,7 +14,7 @@ Cities: `new` is an empty save folder (the first start's popups open), `bench` t
 (made once with the first build's `--bench --frames 1 --data-dir`). States: `focused` (nothing
 touched), `minimised`, `unfocused` (another window takes the focus); the last two need --wm.
 """
-import argparse, os, shutil, signal, statistics, subprocess, sys, tempfile, time
+import argparse, os, shutil, signal, statistics, subprocess, sys, tempfile, threading, time
 
 TICK = os.sysconf("SC_CLK_TCK")
 SCREEN = "1920x1200x24"  # 80 % of 1200 is the 540 x 960 window both old and new builds open
@@ -27,6 +27,15 @@ def cpu_seconds(pid):
     return (int(fields[11]) + int(fields[12])) / TICK
 
 
+def peak_mb(pid):
+    """The process's peak resident memory (VmHWM), in MB."""
+    with open(f"/proc/{pid}/status") as f:
+        for line in f:
+            if line.startswith("VmHWM:"):
+                return int(line.split()[1]) / 1024
+    return 0.0
+
+
 def free_display():
     for n in range(140, 400):
         if not os.path.exists(f"/tmp/.X{n}-lock") and not os.path.exists(f"/tmp/.X11-unix/X{n}"):
@@ -34,16 +43,20 @@ def free_display():
     raise SystemExit("no free display number")
 
 
+_displays = threading.Lock()
+
+
 class Display:
     def __init__(self, wm):
-        self.n = free_display()
-        self.name = f":{self.n}"
-        self.xvfb = subprocess.Popen(["Xvfb", self.name, "-screen", "0", SCREEN, "-nolisten", "tcp"],
-                                     stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
-        for _ in range(100):
-            if os.path.exists(f"/tmp/.X11-unix/X{self.n}"):
-                break
-            time.sleep(0.05)
+        with _displays:  # two runs side by side must not take the same number
+            self.n = free_display()
+            self.name = f":{self.n}"
+            self.xvfb = subprocess.Popen(["Xvfb", self.name, "-screen", "0", SCREEN, "-nolisten", "tcp"],
+                                         stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+            for _ in range(100):
+                if os.path.exists(f"/tmp/.X11-unix/X{self.n}"):
+                    break
+                time.sleep(0.05)
         self.env = dict(os.environ, DISPLAY=self.name)
         self.wm = subprocess.Popen(["openbox"], env=self.env, stdout=subprocess.DEVNULL,
                                    stderr=subprocess.DEVNULL) if wm else None
@@ -113,6 +126,7 @@ def run_once(dll, data, city_src, state, seconds, wm, lang):
         if game.poll() is not None:
             raise SystemExit(f"{dll}: the game ended early (see {data}.log)")
         cpu, x = cpu_seconds(game.pid), cpu_seconds(disp.xvfb.pid)
+        peak = peak_mb(game.pid)
         game.send_signal(signal.SIGTERM)
         try:
             game.wait(10)
@@ -120,7 +134,7 @@ def run_once(dll, data, city_src, state, seconds, wm, lang):
             game.kill()
             game.wait()
         rate = (cpu - cpu_half) / (seconds / 2)
-        return cpu, x, rate
+        return cpu, x, rate, peak
     finally:
         log.close()
         disp.close()
@@ -158,17 +172,18 @@ def main():
             for city in cities:
                 for state in states:
                     for name, dll in builds:
-                        cpu, x, rate = run_once(dll, os.path.join(work, "data"), bench_city if city == "bench" else None,
-                                                state, a.seconds, a.wm, a.lang)
-                        results.setdefault((city, state, name), []).append((cpu, x, rate))
+                        cpu, x, rate, peak = run_once(dll, os.path.join(work, "data"), bench_city if city == "bench" else None,
+                                                      state, a.seconds, a.wm, a.lang)
+                        results.setdefault((city, state, name), []).append((cpu, x, rate, peak))
                         print(f"round {r + 1} {city} {state} {name}: process {cpu:.1f} s, display server {x:.1f} s, "
-                              f"second half {rate:.2f} cores", flush=True)
+                              f"second half {rate:.2f} cores, peak {peak:.0f} MB", flush=True)
         print(f"\nmedians over {a.rounds} rounds of {a.seconds:.0f} s (processor seconds):")
         for (city, state, name), rs in results.items():
-            cpus = sorted(c for c, _, _ in rs)
+            cpus = sorted(r[0] for r in rs)
             print(f"{city:5} {state:9} {name:8} process {statistics.median(cpus):6.1f} ({cpus[0]:.1f}-{cpus[-1]:.1f})"
-                  f"  display server {statistics.median(x for _, x, _ in rs):5.1f}"
-                  f"  second half {statistics.median(q for _, _, q in rs):.2f} cores")
+                  f"  display server {statistics.median(r[1] for r in rs):5.1f}"
+                  f"  second half {statistics.median(r[2] for r in rs):.2f} cores"
+                  f"  peak {statistics.median(r[3] for r in rs):.0f} MB")
     finally:
         shutil.rmtree(work, ignore_errors=True)
 

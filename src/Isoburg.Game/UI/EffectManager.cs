@@ -85,9 +85,27 @@ public sealed class EffectManager : Singleton<EffectManager>
     {
         var hit = PointerSystem.HitUI(screen);
         if (hit != null && !Under(hit.Transform, Tr_Parent)) return true;
-        foreach (var p in World.FindObjectsOfType<PopupBase>())
-            if (p.obj_Panel != null && p.obj_Panel.ScreenRect.Contains(screen)) return true;
+        foreach (var p in Popups())
+            if (!p.IsDestroyed && p.GameObject.ActiveInHierarchy && p.obj_Panel != null && p.obj_Panel.ScreenRect.Contains(screen)) return true;
         return false;
+    }
+
+    // Every popup, shown or not, found once a frame: a collect-all over a big city starts hundreds of
+    // effects in one frame, and each would otherwise walk every component of the scene.
+    List<PopupBase> _popups = new();
+    long _popupsFrame = -1;
+    int _popupsComponents = -1;
+
+    List<PopupBase> Popups()
+    {
+        int count = World.AllComponents.Count;
+        if (_popupsFrame != Time.FrameCount || _popupsComponents != count)
+        {
+            _popups = World.FindObjectsOfType<PopupBase>(includeInactive: true);
+            _popupsFrame = Time.FrameCount;
+            _popupsComponents = count;
+        }
+        return _popups;
     }
 
     static bool Under(Transform t, Transform? root)

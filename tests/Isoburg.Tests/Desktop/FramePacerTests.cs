@@ -4,25 +4,33 @@ namespace Isoburg.Tests.Desktop;
 
 public class FramePacerTests
 {
-    const double Full = FramePacer.FrameSeconds, Quiet = FramePacer.QuietFrameSeconds, Back = FramePacer.BackgroundFrameSeconds;
+    const double Full = FramePacer.FrameSeconds, Quiet = FramePacer.QuietFrameSeconds, Rest = FramePacer.RestFrameSeconds,
+        Back = FramePacer.BackgroundFrameSeconds;
 
     // (seconds, input, change, camera moved, background, expected frame length), played in order on one pacer
     public static TheoryData<string, (double t, bool input, FrameChange change, bool cam, bool bg, double expect)[]> Walks => new()
     {
-        { "input keeps the full rate, then a city left alone quiets down", new[] {
+        { "input keeps the full rate, then a city left alone quiets down and rests", new[] {
             (0.0, true, FrameChange.Moved, false, false, Full),
             (1.9, false, FrameChange.Moved, false, false, Full),
             (2.1, false, FrameChange.Moved, false, false, Quiet),
-            (60.0, false, FrameChange.None, false, false, Quiet),
+            (29.0, false, FrameChange.None, false, false, Quiet),
+            (31.0, false, FrameChange.Moved, false, false, Rest),
             (60.1, true, FrameChange.None, false, false, Full) } },
+        { "a game just opened is looked at: it rests only half a minute later", new[] {
+            (5.0, false, FrameChange.Moved, false, false, Full),
+            (8.0, false, FrameChange.Moved, false, false, Quiet),
+            (36.0, false, FrameChange.Moved, false, false, Rest) } },
         { "a popup coming holds the full rate while it opens", new[] {
+            (0.0, true, FrameChange.Moved, false, false, Full),
             (10.0, false, FrameChange.Moved, false, false, Quiet),
             (10.1, false, FrameChange.Reshaped, false, false, Full),
             (10.5, false, FrameChange.Moved, false, false, Full),
             (10.7, false, FrameChange.Moved, false, false, Quiet) } },
         { "the camera gliding on its own is drawn at the full rate", new[] {
-            (10.0, false, FrameChange.Moved, true, false, Full),
-            (10.6, false, FrameChange.Moved, false, false, Quiet) } },
+            (0.0, false, FrameChange.None, false, false, Full),
+            (40.0, false, FrameChange.Moved, true, false, Full),
+            (40.6, false, FrameChange.Moved, false, false, Rest) } },
         { "the background is slow whatever moves", new[] {
             (0.0, true, FrameChange.Reshaped, true, true, Back),
             (0.2, false, FrameChange.Moved, false, false, Full) } },

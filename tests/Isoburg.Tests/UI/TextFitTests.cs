@@ -82,6 +82,9 @@ public sealed class TextFitTests : IDisposable
         Look("daily gift, next");
         pm.DailyGift_Popup.Button_Close();
         Look("city");
+        Middle_UI.Instance.Enable_AD();
+        Look("auto-collect unlocked");
+        Middle_UI.Instance.Init_Middle_UI();
         foreach (var s in new[] { UISTATE.SHOP, UISTATE.COLLECT, UISTATE.SUB_QUEST, UISTATE.MAP })
         {
             ui.Button_UI(s);
