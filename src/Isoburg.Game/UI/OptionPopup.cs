@@ -104,7 +104,9 @@ public sealed class OptionPopup : PopupBase
     public void Button_Achive() => GameServiceManager.Instance.ShowAchievements();
     public void Button_Ranking() => GameServiceManager.Instance.ShowLeaderBoard();
     public void Button_CloudSave() => CloudDataManager.Instance.Save_UserData();
-    public void Button_CloudLoad() => CloudDataManager.Instance.Load_UserData();
+    // The cloud copy replaces the whole city on this device, so one stray tap must not do it.
+    public void Button_CloudLoad() =>
+        PopupManager.Instance.ShowChoicePopup(LangManager.Instance.Get_Text("Cloud_Load_Ask"), () => CloudDataManager.Instance.Load_UserData());
     public void Button_Cross() => PopupManager.Instance.Show_Cross_Popup();
     public void Button_Privacy() => PopupManager.Instance.Open_Page(MakerHost + "/Privacy");
     public void Button_Community() => PopupManager.Instance.Open_Page(CommunityPage);

@@ -7,6 +7,16 @@ namespace Isoburg.Tests.Services;
 
 public class CloudTests
 {
+    /// <summary>Answers the question that comes before a cloud load replaces the city.</summary>
+    static void Answer_Load(GameFixture f, bool yes)
+    {
+        var choice = Pm.Choice_Popup!;
+        Assert.True(choice.IsShown);
+        Assert.Equal(Text("Cloud_Load_Ask"), choice.text_msg!.Text);
+        Tap(f, Button(choice, yes ? "OnClick_OKButton" : "OnClick_CancelButton"));
+        Assert.False(choice.IsShown);
+    }
+
     static List<(BUILDING_TYPE, int, int, int)> Placed() =>
         BuildingManager.Instance.BuildingList.Values.SelectMany(l => l)
             .Select(b => (b.Data.Type, b.Data.Index, b.ParantTile!.xy_Pos.xPos, b.ParantTile.xy_Pos.yPos)).OrderBy(x => x).ToList();
@@ -61,7 +71,18 @@ public class CloudTests
         b.BootToCity();
         Assert.NotEqual(wallet.Item1, GameManager.Instance.Gold);
         svc.Sign_In(b, "mayor_lee", "secret-pass", create: false);
+        // A "no" to the question leaves the city here as it is.
+        var mine = GameManager.Instance;
+        int here = mine.Gold;
         Option(b, "Button_CloudLoad");
+        Answer_Load(b, yes: false);
+        b.Host.Wait(2);
+        Assert.Same(mine, GameManager.Instance);
+        Assert.Equal(here, mine.Gold);
+        Assert.False(CloudDataManager.Instance.Is_Cloud_ing);
+
+        Option(b, "Button_CloudLoad");
+        Answer_Load(b, yes: true);
         Until(b, () => GameManager.Instance.Gold == wallet.Item1, "the restored store");
         b.WaitForCity();
 
@@ -115,6 +136,7 @@ public class CloudTests
             var before = Local_Files(f);
             var gm = GameManager.Instance;
             Option(f, "Button_CloudLoad");
+            Answer_Load(f, yes: true);
             Until(f, () => Notice(f) == Text("Data_Load_Fail"), "the failed load of " + (slot.Length > 0 ? slot : "empty slots"));
             Assert.Same(gm, GameManager.Instance);            // no scene reload
             Assert.Equal(4321, gm.Gold);
