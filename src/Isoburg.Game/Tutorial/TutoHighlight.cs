@@ -41,6 +41,8 @@ public sealed class TutoHighlight : Component
 
     /// <summary>Targets whose top is this low sit in a bottom action bar, under its hint line.</summary>
     public const float SIDE_ARROW_TOP = 1150;
+    /// <summary>Targets reaching this far right stand in the column of tool buttons at the screen's edge.</summary>
+    public const float RIGHT_EDGE_COLUMN = 698;
     /// <summary>How far the arrow's tip reaches over the target's edge at rest (it bobs 10 either way).</summary>
     const float ARROW_TIP_IN = 12;
 
@@ -77,6 +79,14 @@ public sealed class TutoHighlight : Component
                 obj_Arrow.Place(Vector2.Zero, new Vector2(r.XMax + 12 + s.Y / 2 + bob, r.Center.Y), s, new Vector2(0.5f, 0.5f));
                 obj_Arrow.Transform.LocalScale = Vector3.One;
                 obj_Arrow.Transform.LocalRotation = -90;
+            }
+            else if (r.XMax >= RIGHT_EDGE_COLUMN && r.X - 12 - s.Y >= 0)
+            {
+                // The city's tool buttons stand in a column at the right edge: from above, the arrow would
+                // cover the caption of the one over it, so it points from the left.
+                obj_Arrow.Place(Vector2.Zero, new Vector2(r.X - 12 - s.Y / 2 - bob, r.Center.Y), s, new Vector2(0.5f, 0.5f));
+                obj_Arrow.Transform.LocalScale = Vector3.One;
+                obj_Arrow.Transform.LocalRotation = 90;
             }
             else
             {

@@ -65,7 +65,7 @@ public sealed class TutorialTests : IDisposable
     [Theory]
     [InlineData("English")]
     [InlineData("Russian")]
-    public void The_guide_arrow_at_a_bottom_bar_button_leaves_the_bars_hint_readable(string lang)
+    public void The_guide_arrow_at_a_bar_or_tool_button_covers_no_text(string lang)
     {
         _f.Boot(lang);
         _f.WaitForCity(tutorial: true);
@@ -80,7 +80,8 @@ public sealed class TutorialTests : IDisposable
             if (!TutorialManager.Instance.Is_Running && !GameManager.Instance.Is_Tuto_Start) return true;
             foreach (var h in World.FindObjectsOfType<TutoHighlight>())
             {
-                if (h.obj_Arrow is not { } arrow || !arrow.GameObject.ActiveInHierarchy || h.Target_Rect is not { Y: >= TutoHighlight.SIDE_ARROW_TOP } target) continue;
+                if (h.obj_Arrow is not { } arrow || !arrow.GameObject.ActiveInHierarchy || h.Target_Rect is not { } target
+                    || target.Y < TutoHighlight.SIDE_ARROW_TOP && target.XMax < TutoHighlight.RIGHT_EDGE_COLUMN) continue;
                 pointed++;
                 // as far as it bobs either way
                 var a = arrow.ScreenRect;
@@ -110,7 +111,7 @@ public sealed class TutorialTests : IDisposable
             }
             return false;
         }, 400);
-        Assert.True(pointed >= 2, pointed + " bar buttons pointed at"); // the building's and the road's OK
+        Assert.True(pointed >= 4, pointed + " bar and tool buttons pointed at"); // the building's and the road's OK, the build and road tools
         Assert.True(covered.Count == 0, string.Join("\n", covered));
     }
 
