@@ -52,7 +52,9 @@ def main():
     ap.add_argument("--frames", type=int, default=600)
     ap.add_argument("--idle-seconds", type=float, default=120)
     ap.add_argument("--idle-rounds", type=int, default=1)
+    ap.add_argument("--parts", default="bench,idle", help="bench (draw, replay, start-up, memory), idle, or both")
     a = ap.parse_args()
+    parts = a.parts.split(",")
     for proj in ("src/Isoburg.Desktop/Isoburg.Desktop.csproj", "tools/BareLoop/BareLoop.csproj"):
         subprocess.run(["dotnet", "build", os.path.join(ROOT, proj), "-c", "Release", "-v", "quiet", "-nologo",
                         "-clp:ErrorsOnly"], check=True)
@@ -68,6 +70,8 @@ def main():
     disp = idle_bench.Display(False)
     try:
         env = disp.env
+        if "bench" not in parts:
+            a.rounds = 0
         n = str(a.frames)
         for r in range(a.rounds):
             for key, cmd in (("old", ["dotnet", a.old, "--bench", "--frames", n]),
@@ -91,12 +95,13 @@ def main():
     bench_city = os.path.join(work, "bench-city")
     d = idle_bench.Display(False)
     try:
-        subprocess.run(["dotnet", NOW, "--bench", "--frames", "1", "--data-dir", bench_city], env=d.env, check=True,
-                       stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL, cwd=ROOT)
+        if "idle" in parts:
+            subprocess.run(["dotnet", NOW, "--bench", "--frames", "1", "--data-dir", bench_city], env=d.env, check=True,
+                           stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL, cwd=ROOT)
     finally:
         d.close()
     idle_bench.SCREEN = "1920x1200x24"
-    for r in range(a.idle_rounds):
+    for r in range(a.idle_rounds if "idle" in parts else 0):
         for city, state in (("new", "focused"), ("bench", "focused"), ("new", "minimised")):
             res = {}
 
