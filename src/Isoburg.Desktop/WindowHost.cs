@@ -233,8 +233,9 @@ public sealed class WindowHost : IScriptHost
                 long bytes2 = GC.GetAllocatedBytesForCurrentThread();
                 if (bench == null)
                 {
-                    due = (start - due < 0.002 ? due : start) + pacer.FrameLength(start, input, change, CameraMoved(), background);
-                    Pace(due, run);
+                    double length = pacer.FrameLength(start, input, change, CameraMoved(), background);
+                    due = (start - due < 0.002 ? due : start) + length;
+                    Pace(due, run, wake: !background && length > FramePacer.FrameSeconds);
                 }
 
                 frames++;
@@ -287,15 +288,32 @@ public sealed class WindowHost : IScriptHost
 
     /// <summary>
     /// Sleeps until <paramref name="due"/> (seconds on <paramref name="run"/>) without spinning, in short
-    /// naps that keep the music stream fed: its buffers last about a thirtieth of a second.
+    /// naps that keep the music stream fed: its buffers last about a thirtieth of a second. With
+    /// <paramref name="wake"/>, input ends the wait.
     /// </summary>
-    static void Pace(double due, Stopwatch run)
+    void Pace(double due, Stopwatch run, bool wake)
     {
         for (double left = due - run.Elapsed.TotalSeconds; left > 0.0005; left = due - run.Elapsed.TotalSeconds)
         {
             Thread.Sleep(Math.Max(1, (int)Math.Ceiling(Math.Min(left, 0.012) * 1000)));
             Audio.Backend.Update();
+            // a slow frame ends at the first input, so a quick click is not lost between two polls
+            if (wake && InputWaiting()) return;
         }
+    }
+
+    bool _keyWaiting;
+
+    /// <summary>
+    /// Polls the window and tells whether the player did anything. Nothing is consumed that the next
+    /// frame's input reads (that frame follows with no poll between), except the key queue, kept in a flag.
+    /// </summary>
+    bool InputWaiting()
+    {
+        Raylib.PollInputEvents();
+        if (Raylib.GetKeyPressed() != 0) _keyWaiting = true;
+        return _keyWaiting || Raylib.GetMousePosition() != _lastMouse || Raylib.IsMouseButtonDown(MouseButton.Left)
+            || Raylib.IsMouseButtonReleased(MouseButton.Left) || Raylib.GetMouseWheelMove() != 0;
     }
 
     Vector3 _camPos;
@@ -331,7 +349,9 @@ public sealed class WindowHost : IScriptHost
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0 && box.Inside(mouse)) Input.AddWheel(wheel);
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Input.PressKey(Key.Escape);
-        return FeedText() | any | down | wheel != 0 | Raylib.GetKeyPressed() != 0;
+        bool key = _keyWaiting | Raylib.GetKeyPressed() != 0;
+        _keyWaiting = false;
+        return FeedText() | any | down | wheel != 0 | key;
     }
 
     Vector2 _lastMouse;
