@@ -160,6 +160,7 @@ public sealed class WindowHost : IScriptHost
         }
         var text = new TextDrawer();
         _text = text;
+        UIText.Ink = text;
         SceneRenderer? renderer = null;
         GroundCache? ground = null;
         var bench = o.Bench ? new BenchStats(o.Frames!.Value) : null;
@@ -271,6 +272,7 @@ public sealed class WindowHost : IScriptHost
             if (_canvas.Id != 0) { Raylib.UnloadRenderTexture(_canvas); _canvas = default; }
             renderer?.Dispose();
             ground?.Dispose();
+            UIText.Ink = null;
             text.Dispose();
             index?.Dispose();
             if (audio != null) { audio.Dispose(); Audio.Backend = Program.Silent; }
