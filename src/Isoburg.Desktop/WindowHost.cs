@@ -160,6 +160,7 @@ public sealed class WindowHost : IScriptHost
         }
         var text = new TextDrawer();
         _text = text;
+        UIText.Ink = text;
         SceneRenderer? renderer = null;
         GroundCache? ground = null;
         var bench = o.Bench ? new BenchStats(o.Frames!.Value) : null;
@@ -230,6 +231,7 @@ public sealed class WindowHost : IScriptHost
                 var change = minimised ? FrameChange.None : DrawFrame(renderer, box, sw, sh, force: bench != null);
                 if (change == FrameChange.None) Raylib.PollInputEvents();
                 double drawMs = clock.Elapsed.TotalMilliseconds;
+                FrameProbe.EndFrame(drawMs);
                 long bytes2 = GC.GetAllocatedBytesForCurrentThread();
                 if (bench == null)
                 {
@@ -273,6 +275,7 @@ public sealed class WindowHost : IScriptHost
             if (_canvas.Id != 0) { Raylib.UnloadRenderTexture(_canvas); _canvas = default; }
             renderer?.Dispose();
             ground?.Dispose();
+            UIText.Ink = null;
             text.Dispose();
             index?.Dispose();
             if (audio != null) { audio.Dispose(); Audio.Backend = Program.Silent; }
