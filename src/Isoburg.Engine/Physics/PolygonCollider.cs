@@ -30,11 +30,14 @@ public sealed class PolygonCollider : Component, IRegistered
     /// <summary>Released over the same shape that was pressed.</summary>
     public event Action? Tapped;
 
-    internal void FirePressed() => Pressed?.Invoke();
-    internal void FireReleased() => Released?.Invoke();
-    internal void FireEntered() => Entered?.Invoke();
-    internal void FireExited() => Exited?.Invoke();
-    internal void FireTapped() => Tapped?.Invoke();
+    /// <summary>Gets the same calls as the events, before them, without a delegate for each shape.</summary>
+    public ITouchHandler? Handler { get; set; }
+
+    internal void FirePressed() { Handler?.OnPressed(); Pressed?.Invoke(); }
+    internal void FireReleased() { Handler?.OnReleased(); Released?.Invoke(); }
+    internal void FireEntered() { Handler?.OnEntered(); Entered?.Invoke(); }
+    internal void FireExited() { Handler?.OnExited(); Exited?.Invoke(); }
+    internal void FireTapped() { Handler?.OnTapped(); Tapped?.Invoke(); }
 
     void IRegistered.OnRegister() => Physics2D.Add(this);
     void IRegistered.OnUnregister() => Physics2D.Remove(this);
@@ -66,6 +69,19 @@ public sealed class PolygonCollider : Component, IRegistered
         }
         return inside;
     }
+}
+
+/// <summary>
+/// What a touch shape tells its owner, for owners with many shapes (a map's tiles), where a delegate
+/// per shape and event would outweigh the shape itself.
+/// </summary>
+public interface ITouchHandler
+{
+    void OnPressed() { }
+    void OnReleased() { }
+    void OnEntered() { }
+    void OnExited() { }
+    void OnTapped() { }
 }
 
 /// <summary>2D point hit tests over every live touch shape.</summary>
