@@ -230,6 +230,7 @@ public sealed class WindowHost : IScriptHost
                 var change = minimised ? FrameChange.None : DrawFrame(renderer, box, sw, sh, force: bench != null);
                 if (change == FrameChange.None) Raylib.PollInputEvents();
                 double drawMs = clock.Elapsed.TotalMilliseconds;
+                FrameProbe.EndFrame(drawMs);
                 long bytes2 = GC.GetAllocatedBytesForCurrentThread();
                 if (bench == null)
                 {

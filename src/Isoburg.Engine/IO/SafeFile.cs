@@ -114,6 +114,9 @@ public static class SafeFile
         return _pending.TryGetValue(full, out var p) ? p.Text != null : File.Exists(full);
     }
 
+    /// <summary>True when a write (or removal) of the file waits for its commit.</summary>
+    public static bool IsWaiting(string path) => _pending.ContainsKey(System.IO.Path.GetFullPath(path));
+
     /// <summary>Forgets a waiting write (the file itself is left as it is).</summary>
     public static void Discard(string path) => _pending.Remove(System.IO.Path.GetFullPath(path));
 
@@ -305,8 +308,9 @@ public static class SafeFile
     static void Remove(string full)
     {
         BeforeDiskStep?.Invoke("remove " + System.IO.Path.GetFileName(full));
-        if (File.Exists(full)) File.Delete(full);
+        // The backup goes first: a backup left without its file is read as the file's last good copy.
         if (File.Exists(full + BackupSuffix)) File.Delete(full + BackupSuffix);
+        if (File.Exists(full)) File.Delete(full);
     }
 
     static void Replace(string full, string tmp, bool backup)
