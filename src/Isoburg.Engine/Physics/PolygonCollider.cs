@@ -100,8 +100,9 @@ public static class Physics2D
     internal static void Remove(PolygonCollider c)
     {
         _dirty = true;
-        // With no touch for a long while the list would otherwise keep every destroyed shape.
-        if (++_removed > 256 && _removed > _all.Count / 8) Prune();
+        // With no touch for a long while the list would otherwise keep every destroyed shape, and
+        // its object: at most a few hundred, each prune one walk over the list.
+        if (++_removed > 256) Prune();
     }
 
     internal static void Clear() { _all.Clear(); _removed = 0; }
