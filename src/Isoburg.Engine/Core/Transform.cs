@@ -43,8 +43,18 @@ public sealed class Transform
             if (Placements.Tracking && !Moved) Placements.Mark(this);
         }
     }
+    float _localRotation;
     /// <summary>Rotation in degrees, counter-clockwise on screen.</summary>
-    public float LocalRotation { get; set; }
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            if (value == _localRotation) return;
+            _localRotation = value;
+            if (Placements.Tracking && !Moved) Placements.Mark(this);
+        }
+    }
 
     /// <summary>World position: the parent chain's scale and position applied (rotation ignored for positions).</summary>
     public Vector3 Position

@@ -11,8 +11,8 @@ public enum EFFECT_COLOR { Y = 0, B = 1, R = 2 }
 /// </summary>
 public sealed class EffectManager : Singleton<EffectManager>
 {
-    /// <summary>Over the popups (rewards are often given from one), under the loading screen and tutorial.</summary>
-    public const int CANVAS_ORDER = 15;
+    /// <summary>Over the popups (rewards are often given from one), under the tutorial (its speech stays readable) and the loading screen.</summary>
+    public const int CANVAS_ORDER = TutorialScene.CANVAS_ORDER - 1;
     public const int POOL_STEP = 5;
 
     /// <summary>Parent of the pooled effects (a canvas of its own, made on first use).</summary>

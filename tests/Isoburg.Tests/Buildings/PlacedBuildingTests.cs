@@ -166,6 +166,37 @@ public class PlacedBuildingTests
         Assert.True(b.Gold_Get_Time > GameClock.Now.AddSeconds(b.Business_Data.Second - 2));
     }
 
+    // A player back after hours: every period ends in the same frame and auto-collect pays them all at once.
+    [Fact]
+    public void An_auto_collect_of_many_buildings_in_one_frame_saves_every_new_period_and_the_final_gold()
+    {
+        using var city = new City();
+        var built = new List<Building_Business>();
+        for (int x = 36; x <= 44; x += 2)
+            for (int y = 38; y <= 42; y += 4)
+            {
+                city.Road(x, y + 1);
+                built.Add(Built_Business(city, x, y));
+            }
+        city.Game.Auto_Get = true;
+        city.Wait(0.1f);
+        var gold = city.Game.Gold;
+        foreach (var b in built) b.GoldTimer = TimeSpan.FromSeconds(0.5);
+        city.Wait(0.6f);
+
+        Assert.Equal(gold + built.Sum(b => b.Get_Icome_Gold()), city.Game.Gold);
+        var records = city.StreetFile().Where(r => r.Type == BUILDING_TYPE.BUSINESS).ToList();
+        Assert.Equal(built.Count, records.Count);
+        foreach (var b in built)
+        {
+            Assert.False(b.IsCreat);
+            var rec = records.Single(r => r.xPos == b.ParantTile!.xy_Pos.xPos && r.yPos == b.ParantTile.xy_Pos.yPos);
+            Assert.Equal(BuildingManager.TimeToText(b.Gold_Get_Time), rec.Gold_Get_Time);
+        }
+        var store = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(city.Dir, "userData.txt")))!;
+        Assert.Equal(city.Game.Gold, (int)store["GOLD"]!);
+    }
+
     [Fact]
     public void Fever_points_follow_a_second_after_collection_unless_the_gauge_is_full()
     {
