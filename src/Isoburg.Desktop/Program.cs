@@ -24,6 +24,7 @@ public static class Program
             return 2;
         }
         if (o.Help) { stdout.WriteLine(CommandLine.Usage); return 0; }
+        FrameProbe.Configure(Environment.GetEnvironmentVariable("ISOBURG_SLOW_FRAME_MS"), m => stderr.WriteLine("isoburg: " + m));
 
         if (o.DataDir != null) AppData.Path = o.DataDir;
         if (!o.Demo && hooks == null)

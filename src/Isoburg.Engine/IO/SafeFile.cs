@@ -67,8 +67,45 @@ public static class SafeFile
         public void Dispose()
         {
             if (_level == 0 || _depth != _level) return;
+            if (_depth == 1) TakeLateWrites();
             if (--_depth == 0) Flush();
         }
+    }
+
+    // Saves asked for inside a commit that make their text when the commit is taken, once however often they were asked.
+    static readonly List<Action> _late = new();
+    static readonly List<Action> _lateRunning = new();
+
+    /// <summary>
+    /// Runs <paramref name="write"/> (which writes through this class) once, just before the current commit is
+    /// taken, however many times it is asked for until then; outside a commit scope, at once. For saves that
+    /// many steps of one action ask for (a city's income collected building by building): the text is made
+    /// once, from the state the action ends in. Pass the same delegate each time.
+    /// </summary>
+    public static void WriteLate(Action write)
+    {
+        if (_depth == 0) { write(); return; }
+        if (!_late.Contains(write)) _late.Add(write);
+    }
+
+    /// <summary>
+    /// Makes the writes <see cref="WriteLate"/> holds now (the commit does it by itself; a scene about to be torn
+    /// down does it first, while what they save is still there).
+    /// </summary>
+    public static void TakeLateWrites()
+    {
+        while (_late.Count > 0)
+        {
+            _lateRunning.Clear();
+            _lateRunning.AddRange(_late);
+            _late.Clear();
+            foreach (var w in _lateRunning)
+            {
+                try { w(); }
+                catch (Exception e) when (e is not OutOfMemoryException) { Log.Error("A save failed: " + e); }
+            }
+        }
+        _lateRunning.Clear();
     }
 
     /// <summary>
@@ -114,6 +151,9 @@ public static class SafeFile
         return _pending.TryGetValue(full, out var p) ? p.Text != null : File.Exists(full);
     }
 
+    /// <summary>True when a write (or removal) of the file waits for its commit.</summary>
+    public static bool IsWaiting(string path) => _pending.ContainsKey(System.IO.Path.GetFullPath(path));
+
     /// <summary>Forgets a waiting write (the file itself is left as it is).</summary>
     public static void Discard(string path) => _pending.Remove(System.IO.Path.GetFullPath(path));
 
@@ -121,6 +161,7 @@ public static class SafeFile
     public static void Reset()
     {
         _pending.Clear();
+        _late.Clear();
         _depth = 0;
         _failures = 0;
         _retryAt = _time = 0;
@@ -305,8 +346,9 @@ public static class SafeFile
     static void Remove(string full)
     {
         BeforeDiskStep?.Invoke("remove " + System.IO.Path.GetFileName(full));
-        if (File.Exists(full)) File.Delete(full);
+        // The backup goes first: a backup left without its file is read as the file's last good copy.
         if (File.Exists(full + BackupSuffix)) File.Delete(full + BackupSuffix);
+        if (File.Exists(full)) File.Delete(full);
     }
 
     static void Replace(string full, string tmp, bool backup)

@@ -112,8 +112,20 @@ public static class JsonData
         KeptRecords.Remove(full);
         var name = Path.GetFileName(full);
         var text = SafeFile.ReadAllText(full);
-        if (text == null) return new List<T>();
-        if (TryReadRecords(text, name, required, out List<T> list, out var kept))
+        List<T> list;
+        List<string> kept;
+        if (text == null)
+        {
+            // A last good copy without its file: the file went missing (an older build left streets so
+            // after using their copy once). The copy is the player's city.
+            if (SafeFile.IsWaiting(full) || (text = SafeFile.ReadAllText(full + SafeFile.BackupSuffix)) == null) return new List<T>();
+            if (!TryReadRecords(text, name + SafeFile.BackupSuffix, required, out list, out kept)) return new List<T>();
+            Log.Warn($"{name} is missing; its last good copy is used ({list.Count} records) and put back.");
+            if (kept.Count > 0) KeptRecords[full] = kept;
+            SafeFile.WriteAllText(full, text);
+            return list;
+        }
+        if (TryReadRecords(text, name, required, out list, out kept))
         {
             if (kept.Count > 0) KeptRecords[full] = kept;
             return list;
@@ -128,8 +140,13 @@ public static class JsonData
         {
             Log.Warn($"{name}: its last good copy is used ({list.Count} records).");
             if (kept.Count > 0) KeptRecords[full] = kept;
+            // Put the copy back under the file's name at once: a start that found only the copy would
+            // take the street for empty.
+            SafeFile.WriteAllText(full, bak);
+            SaveDamage.Add(name, aside, SAVE_DAMAGE.RESTORED);
             return list;
         }
+        SaveDamage.Add(name, aside, SAVE_DAMAGE.LOST);
         if (aside == null)
         {
             // The damaged text could not be moved: keep it whole inside the file rather than lose it.
