@@ -5,7 +5,11 @@ namespace Isoburg.Desktop;
 public static class Program
 {
     /// <summary>Exit codes: 0 ok, 1 could not run (no display), 2 bad input, 3 a script step could not be done.</summary>
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        NativeMemory.Configure();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     internal static readonly IAudioBackend Silent = Audio.Backend;
 

@@ -269,6 +269,7 @@ public static class World
         if (_pendingScene == null) return;
         var name = _pendingScene;
         _pendingScene = null;
+        SafeFile.TakeLateWrites();
         foreach (var root in _roots.ToArray())
             if (!root.IsPersistent) DestroyNow(root);
         Compact();

@@ -166,8 +166,11 @@ public sealed class GameDataManager : Singleton<GameDataManager>
     public void StartSavingGameData()
     {
         if (BuildingManager.Exists && BuildingManager.Instance.Bulk_Save) return;
-        _UserData?.OutPutData();
+        // Made once, when the frame's commit is taken: a collect over a big city asks hundreds of times.
+        SafeFile.WriteLate(_saveStore ??= () => _UserData?.OutPutData());
     }
+
+    Action? _saveStore;
 
     public UserData? GetUserData() => _UserData;
 

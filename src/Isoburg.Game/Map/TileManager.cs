@@ -88,7 +88,12 @@ public sealed class TileManager : Singleton<TileManager>
 
     public void Set_TileGrideEnable(bool _value, bool _IsLoadOff)
     {
-        foreach (var t in PossibleTileList) t.sr_Grid.Enabled = _value;
+        foreach (var t in PossibleTileList)
+        {
+            // overlays are made only when the build tool first shows them
+            if (_value) t.sr_Grid.Enabled = true;
+            else if (t.Grid_If_Made is { } grid) grid.Enabled = false;
+        }
         foreach (var t in TileList)
         {
             if (t == null) continue;

@@ -93,6 +93,36 @@ public sealed class SafeFileTests : IDisposable
     }
 
     [Fact]
+    public void A_late_write_is_made_once_at_the_commit_from_the_state_it_ends_in()
+    {
+        int made = 0, coins = 0;
+        void Save() { made++; SafeFile.WriteAllText(P("store.txt"), "coins " + coins, backup: true); }
+        Action save = Save;
+        using (SafeFile.Commit())
+        {
+            for (int i = 0; i < 300; i++) { coins++; SafeFile.WriteLate(save); }
+            Assert.Equal(0, made);
+            Assert.False(File.Exists(P("store.txt")));
+        }
+        Assert.Equal((1, "coins 300"), (made, File.ReadAllText(P("store.txt"))));
+
+        // outside a commit it is its own write, at once
+        coins = 7;
+        SafeFile.WriteLate(save);
+        Assert.Equal((2, "coins 7"), (made, File.ReadAllText(P("store.txt"))));
+
+        // one that fails is logged and the others of the commit still land
+        using (SafeFile.Commit())
+        {
+            SafeFile.WriteLate(() => throw new InvalidOperationException("broken"));
+            coins = 8;
+            SafeFile.WriteLate(save);
+        }
+        Assert.Equal("coins 8", File.ReadAllText(P("store.txt")));
+        Assert.Contains(_log, l => l.StartsWith("error: ") && l.Contains("broken"));
+    }
+
+    [Fact]
     public void A_crash_at_any_step_of_a_commit_leaves_the_state_before_or_after_after_the_next_start()
     {
         Action("1");
