@@ -23,6 +23,7 @@ public sealed class HeadlessRun : IScriptHost
                     }
                 }
                 World.Step(HeadlessHost.Step);
+                FrameProbe.EndFrame(0);
                 frames++;
                 if (AppLifecycle.QuitRequested) break;
             }

@@ -68,69 +68,89 @@ public sealed class SceneRenderer : IDisposable
         var cam = Camera.Main;
         if (cam != null && !cam.GameObject.IsDestroyed && cam.IsActiveAndEnabled) DrawWorld(cam);
         list.MarkUi();
+        long tu = DrawProfile.Now;
         DrawUI();
+        DrawProfile.Add(PUI, tu);
     }
 
     float S => _box.Scale;
     Vector2 ToWindow(Vector2 p) => new(p.X * _box.Scale + _box.OffsetX, p.Y * _box.Scale + _box.OffsetY);
     Rectangle ToWindow(Rect r) => new(r.X * _box.Scale + _box.OffsetX, r.Y * _box.Scale + _box.OffsetY, r.Width * _box.Scale, r.Height * _box.Scale);
 
+    static readonly int PUpdate = DrawProfile.Id("index"), PQuery = DrawProfile.Id("query"), PSort = DrawProfile.Id("sort"),
+        PGround = DrawProfile.Id("ground"), PSprites = DrawProfile.Id("sprites"), PUI = DrawProfile.Id("ui");
+
     // ---------------------------------------------------------------- world
 
-    /// <summary>A renderer that passed culling, with what drawing needs already worked out.</summary>
-    struct Visible
+    // The ground layers and those above are kept apart: with the ground drawn from its chunks, its
+    // pictures are only added up per chunk and need no sorting.
+    SpatialIndex.Entry[] _ground = new SpatialIndex.Entry[256], _above = new SpatialIndex.Entry[256];
+    int _groundCount, _aboveCount;
+    bool _groundPlain, _groundSorted;
+
+    long[] _keys = new long[256];
+
+    /// <summary>
+    /// Sorts entries into draw order: layer, then order, then the oldest object first. The layer and
+    /// order go into one number sorted as a primitive (a comparer was most of the sorting time, and
+    /// the span sort boxes one); runs of equal numbers are then put in object order.
+    /// </summary>
+    void SortByDrawOrder(SpatialIndex.Entry[] items, int n)
     {
-        public Renderer R;
-        public Vector3 Pos, Scale;
-        public Vector4 Bounds;
-        public int Layer, Order;
-        public long Id;
+        if (_keys.Length < n) _keys = new long[Math.Max(n, _keys.Length * 2)];
+        for (int i = 0; i < n; i++) _keys[i] = (long)items[i].Layer << 32 | (uint)(items[i].Order ^ int.MinValue);
+        var keys = _keys.AsSpan(0, n);
+        keys.Sort(items.AsSpan(0, n));
+        for (int run = 0; run < n;)
+        {
+            int end = run + 1;
+            while (end < n && keys[end] == keys[run]) end++;
+            for (int i = run + 1; i < end; i++)
+            {
+                var e = items[i];
+                int j = i - 1;
+                for (; j >= run && items[j].Id > e.Id; j--) items[j + 1] = items[j];
+                items[j + 1] = e;
+            }
+            run = end;
+        }
     }
-
-    // A cached delegate: sorting through an IComparer makes a new delegate on every call.
-    static readonly Comparison<Visible> ByDrawOrder = static (a, b) =>
-    {
-        if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
-        if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
-        return a.Id.CompareTo(b.Id);
-    };
-
-    Visible[] _vis = new Visible[256];
-    int _visCount;
 
     Vector4 _cullView, _cullGround;
     SpatialIndex.Visit? _cull;
+    // world to window for this frame's camera: the same sums as the camera's WorldToScreen, then the letterbox
+    float _camX, _camY, _camK, _halfW, _halfH;
 
-    /// <summary>Where the map's pictures are looked up by place (the window's frames); null walks them all.</summary>
+    /// <summary>Where the map's pictures are looked up by place (the window's, once the game has booted).</summary>
     public SpatialIndex? Index { get; set; }
 
-    /// <summary>Works out a renderer's placement and keeps it for this frame when it is shown and in view (no index).</summary>
-    void Cull(Renderer r)
-    {
-        if (!r.Enabled || r.GameObject.IsDestroyed) return;
-        bool shown = SpatialIndex.Placement(r.Transform, out var pos, out var scale);
-        if (!shown) return;
-        Vector4 b;
-        if (r is SpriteRenderer sr)
-        {
-            if (sr.Sprite == null) return;
-            b = SpatialIndex.BoundsOf(sr.Sprite, pos, scale);
-        }
-        else if (!r.TryGetBounds(out b)) return;
-        Keep(r, true, pos, scale, b);
-    }
+    // one of its own until then
+    SpatialIndex? _ownIndex;
 
-    /// <summary>Keeps a renderer for this frame when it is shown and its bounds touch the view.</summary>
-    void Keep(Renderer r, bool shown, in Vector3 pos, in Vector3 scale, in Vector4 b)
+    /// <summary>Keeps an entry for this frame when its bounds touch the view (the ground: the chunks in view).</summary>
+    void Keep(SpatialIndex.Entry e)
     {
-        if (!shown || !r.Enabled) return;
-        if (r is SpriteRenderer { Sprite: null }) return;
+        var b = e.Bounds;
         var gb = _cullGround;
         if (b.Z < gb.X || b.X > gb.Z || b.W < gb.Y || b.Y > gb.W) return;
+        if (e.Layer <= GroundCache.TopLayer)
+        {
+            if (_groundCount == _ground.Length) Array.Resize(ref _ground, _ground.Length * 2);
+            _ground[_groundCount++] = e;
+            if (e.Sprite == null) _groundPlain = false;
+            return;
+        }
         var vb = _cullView;
-        if (r.SortingLayer > GroundCache.TopLayer && (b.Z < vb.X || b.X > vb.Z || b.W < vb.Y || b.Y > vb.W)) return;
-        if (_visCount == _vis.Length) Array.Resize(ref _vis, _vis.Length * 2);
-        _vis[_visCount++] = new Visible { R = r, Pos = pos, Scale = scale, Bounds = b, Layer = r.SortingLayer, Order = r.SortingOrder, Id = r.GameObject.Id };
+        if (b.Z < vb.X || b.X > vb.Z || b.W < vb.Y || b.Y > vb.W) return;
+        if (_aboveCount == _above.Length) Array.Resize(ref _above, _above.Length * 2);
+        _above[_aboveCount++] = e;
+    }
+
+    void SortGround()
+    {
+        if (_groundSorted) return;
+        SortByDrawOrder(_ground, _groundCount);
+        _groundSorted = true;
     }
 
     void DrawWorld(Camera cam)
@@ -144,54 +164,51 @@ public sealed class SceneRenderer : IDisposable
             float cw = GroundCache.ChunkPx / (cam.PixelsPerWorldUnit * S);
             gb = new Vector4(MathF.Floor(vb.X / cw) * cw, MathF.Floor(vb.Y / cw) * cw, (MathF.Floor(vb.Z / cw) + 1) * cw, (MathF.Floor(vb.W / cw) + 1) * cw);
         }
-        _visCount = 0;
+        var c = cam.Center;
+        _camX = c.X; _camY = c.Y; _camK = cam.PixelsPerWorldUnit;
+        _halfW = Camera.ScreenSize.X / 2; _halfH = Camera.ScreenSize.Y / 2;
+        _groundCount = _aboveCount = 0;
+        _groundPlain = true; _groundSorted = false;
         _cullView = vb; _cullGround = gb;
-        if (Index != null)
-        {
-            Index.Update();
-            _cull ??= Keep;
-            Index.Query(gb, _cull);
-        }
-        else
-        {
-            var all = Renderers.All;
-            for (int i = 0; i < all.Count; i++) Cull(all[i]);
-        }
-        _vis.AsSpan(0, _visCount).Sort(ByDrawOrder);
+        long t = DrawProfile.Now;
+        var index = Index ?? (_ownIndex ??= new SpatialIndex());
+        index.Update();
+        DrawProfile.Add(PUpdate, t); t = DrawProfile.Now;
+        _cull ??= Keep;
+        index.Query(gb, _cull);
+        DrawProfile.Add(PQuery, t); t = DrawProfile.Now;
         float ppu = cam.PixelsPerWorldUnit;
-        int from = 0;
-        if (Ground != null)
+        if (Ground == null || !_groundPlain || !DrawGroundCached(cam, vb, ppu))
         {
-            int g = 0;
-            while (g < _visCount && _vis[g].Layer <= GroundCache.TopLayer && _vis[g].R is SpriteRenderer) g++;
-            // something other than a picture among the ground layers: no cache this frame
-            bool plain = g == _visCount || _vis[g].Layer > GroundCache.TopLayer;
-            if (plain && DrawGroundCached(cam, vb, g, ppu)) from = g;
+            SortGround();
+            for (int i = 0; i < _groundCount; i++) DrawEntry(cam, _ground[i], ppu);
         }
-        for (int i = from; i < _visCount; i++)
-        {
-            ref readonly var v = ref _vis[i];
-            switch (v.R)
-            {
-                case SpriteRenderer sr: DrawSprite(cam, sr, v.Pos, v.Scale, ppu); break;
-                case TextMesh tm: DrawTextMesh(cam, tm, ppu); break;
-                case ParticleEmitter pe: DrawParticles(cam, pe, ppu); break;
-            }
-        }
-        // drop references so destroyed objects are not kept alive by the buffer
-        Array.Clear(_vis, 0, _visCount);
+        DrawProfile.Add(PGround, t); t = DrawProfile.Now;
+        SortByDrawOrder(_above, _aboveCount);
+        DrawProfile.Add(PSort, t); t = DrawProfile.Now;
+        for (int i = 0; i < _aboveCount; i++) DrawEntry(cam, _above[i], ppu);
+        DrawProfile.Add(PSprites, t);
+        // drop references so destroyed objects are not kept alive by the buffers
+        Array.Clear(_ground, 0, _groundCount);
+        Array.Clear(_above, 0, _aboveCount);
+    }
+
+    void DrawEntry(Camera cam, SpatialIndex.Entry e, float ppu)
+    {
+        if (e.Sprite != null) DrawSprite(e, ppu);
+        else if (e.R is TextMesh tm) DrawTextMesh(cam, tm, ppu);
+        else if (e.R is ParticleEmitter pe) DrawParticles(cam, pe, ppu);
     }
 
     /// <summary>The ground chunk cache (the window's frames only; screenshots draw the ground directly).</summary>
     public GroundCache? Ground { get; set; }
 
-    Camera? _chunkCam;
-    int _groundCount, _chunkX0, _chunkY0;
+    int _chunkX0, _chunkY0;
     float _chunkPpu;
     Action<DrawList, int, int>? _drawChunk;
 
     /// <summary>Draws the ground from the chunk pictures; false when it must be drawn directly (the zoom is moving).</summary>
-    bool DrawGroundCached(Camera cam, Vector4 vb, int g, float ppu)
+    bool DrawGroundCached(Camera cam, Vector4 vb, float ppu)
     {
         var cache = Ground!;
         float k = ppu * S;
@@ -201,34 +218,27 @@ public sealed class SceneRenderer : IDisposable
         int iy0 = (int)MathF.Floor(vb.Y / cw), iy1 = (int)MathF.Floor(vb.W / cw);
         int nx = ix1 - ix0 + 1, ny = iy1 - iy0 + 1;
         if (nx <= 0 || ny <= 0 || nx * ny > 4096) return false;
+        // each chunk's hash is the sum of the looks over it, whatever order they came in
         var hashes = cache.Hashes(nx * ny);
-        for (int i = 0; i < g; i++)
+        for (int i = 0; i < _groundCount; i++)
         {
-            ref readonly var v = ref _vis[i];
-            var sr = (SpriteRenderer)v.R;
-            ulong h = (ulong)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(sr.Sprite!);
-            h = GroundCache.Mix(h, BitConverter.SingleToUInt32Bits(v.Pos.X) | (ulong)BitConverter.SingleToUInt32Bits(v.Pos.Y) << 32);
-            h = GroundCache.Mix(h, BitConverter.SingleToUInt32Bits(v.Scale.X) | (ulong)BitConverter.SingleToUInt32Bits(v.Scale.Y) << 32);
-            var c = sr.Color;
-            h = GroundCache.Mix(h, (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24) | (ulong)BitConverter.SingleToUInt32Bits(sr.Transform.LocalRotation) << 32);
-            h = GroundCache.Mix(h, (ulong)(uint)v.Layer << 40 | (ulong)(uint)v.Order << 8 | (sr.FlipX ? 1UL : 0UL) | (ulong)v.Id << 48);
-            int x0 = Math.Max(ix0, (int)MathF.Floor(v.Bounds.X / cw)), x1 = Math.Min(ix1, (int)MathF.Floor(v.Bounds.Z / cw));
-            int y0 = Math.Max(iy0, (int)MathF.Floor(v.Bounds.Y / cw)), y1 = Math.Min(iy1, (int)MathF.Floor(v.Bounds.W / cw));
+            var e = _ground[i];
+            ulong h = e.Look;
+            int x0 = Math.Max(ix0, (int)MathF.Floor(e.Bounds.X / cw)), x1 = Math.Min(ix1, (int)MathF.Floor(e.Bounds.Z / cw));
+            int y0 = Math.Max(iy0, (int)MathF.Floor(e.Bounds.Y / cw)), y1 = Math.Min(iy1, (int)MathF.Floor(e.Bounds.W / cw));
             for (int y = y0; y <= y1; y++)
                 for (int x = x0; x <= x1; x++)
-                {
-                    ref var cell = ref hashes[(y - iy0) * nx + (x - ix0)];
-                    cell = GroundCache.Mix(cell, h);
-                }
+                    hashes[(y - iy0) * nx + (x - ix0)] += h;
         }
         var bg = BackgroundColor;
         var bgc = new RColor(bg.R, bg.G, bg.B, (byte)255);
-        _chunkCam = cam; _groundCount = g; _chunkPpu = ppu;
+        _chunkPpu = ppu;
         _drawChunk ??= DrawChunk;
         int stale = 0;
         for (int y = iy0; y <= iy1; y++)
             for (int x = ix0; x <= ix1; x++)
                 if (!cache.IsCurrent(x, y, hashes[(y - iy0) * nx + (x - ix0)])) stale++;
+        if (stale > 0) SortGround();
         if (stale > GroundCache.MaxBuildsPerFrame)
         {
             // make a few now, draw the ground directly this frame
@@ -243,7 +253,6 @@ public sealed class SceneRenderer : IDisposable
                     cache.Get(x, y, h, bgc, _drawChunk);
                     built++;
                 }
-            _chunkCam = null;
             return false;
         }
         for (int y = iy0; y <= iy1; y++)
@@ -256,12 +265,11 @@ public sealed class SceneRenderer : IDisposable
                     new Rectangle(at.X, at.Y, GroundCache.ChunkPx, GroundCache.ChunkPx), Vector2.Zero, 0, new RColor(255, 255, 255, 255));
             }
         // counted as drawn: the ground pictures in view, as when drawn directly
-        for (int i = 0; i < g; i++)
+        for (int i = 0; i < _groundCount; i++)
         {
-            ref readonly var b = ref _vis[i].Bounds;
+            var b = _ground[i].Bounds;
             if (b.Z >= vb.X && b.X <= vb.Z && b.W >= vb.Y && b.Y <= vb.W) SpritesDrawn++;
         }
-        _chunkCam = null;
         return true;
     }
 
@@ -274,7 +282,6 @@ public sealed class SceneRenderer : IDisposable
 
     void DrawChunk(DrawList list, int ix, int iy)
     {
-        var cam = _chunkCam!;
         float cw = Ground!.ChunkWorld;
         float wx0 = ix * cw, wx1 = wx0 + cw, wy0 = iy * cw, wy1 = wy0 + cw;
         var (keepOut, keepBox, keepCount) = (_out, _box, SpritesDrawn);
@@ -282,9 +289,9 @@ public sealed class SceneRenderer : IDisposable
         _box = new Letterbox(_box.Scale, _box.OffsetX - _chunkX0, _box.OffsetY - _chunkY0, _box.RefWidth, _box.RefHeight);
         for (int i = 0; i < _groundCount; i++)
         {
-            ref readonly var v = ref _vis[i];
-            if (v.Bounds.Z < wx0 || v.Bounds.X > wx1 || v.Bounds.W < wy0 || v.Bounds.Y > wy1) continue;
-            DrawSprite(cam, (SpriteRenderer)v.R, v.Pos, v.Scale, _chunkPpu);
+            var e = _ground[i];
+            if (e.Bounds.Z < wx0 || e.Bounds.X > wx1 || e.Bounds.W < wy0 || e.Bounds.Y > wy1) continue;
+            DrawSprite(e, _chunkPpu);
         }
         (_out, _box, SpritesDrawn) = (keepOut, keepBox, keepCount);
     }
@@ -426,24 +433,24 @@ public sealed class SceneRenderer : IDisposable
         return tex;
     }
 
-    void DrawSprite(Camera cam, SpriteRenderer sr, Vector3 pos, Vector3 s, float ppu)
+    void DrawSprite(SpatialIndex.Entry e, float ppu)
     {
-        var sp = sr.Sprite!;
+        var sp = e.Sprite!;
         var tex = TextureOf(sp.Sheet);
         if (tex.Id == 0) return;
-        var t = sr.Transform;
+        var s = e.Scale;
         float k = ppu / Sprite.PixelsPerUnit;
         float w = sp.Width * MathF.Abs(s.X) * k, h = sp.Height * MathF.Abs(s.Y) * k;
-        var at = ToWindow(cam.WorldToScreen(pos));
+        var at = new Vector2((_halfW + (e.Pos.X - _camX) * _camK) * _box.Scale + _box.OffsetX, (_halfH - (e.Pos.Y - _camY) * _camK) * _box.Scale + _box.OffsetY);
         w *= S; h *= S;
-        bool flipX = sr.FlipX ^ (s.X < 0), flipY = s.Y < 0;
+        bool flipX = e.FlipX ^ (s.X < 0), flipY = s.Y < 0;
         var src = new Rectangle(sp.X, sp.Y, flipX ? -sp.StoredWidth : sp.StoredWidth, flipY ? -sp.StoredHeight : sp.StoredHeight);
         // only the stored box is drawn, where it sits in the full (possibly mirrored) picture
         float kx = w / sp.Width, ky = h / sp.Height;
         float left = flipX ? sp.Width - sp.TrimX - sp.StoredWidth : sp.TrimX;
         float top = flipY ? sp.Height - sp.TrimY - sp.StoredHeight : sp.TrimY;
         var dst = new Rectangle(at.X, at.Y, sp.StoredWidth * kx, sp.StoredHeight * ky);
-        _out.Quad(tex, src, dst, new Vector2(sp.PivotX * w - left * kx, sp.PivotY * h - top * ky), -t.LocalRotation, C(sr.Color));
+        _out.Quad(tex, src, dst, new Vector2(sp.PivotX * w - left * kx, sp.PivotY * h - top * ky), -e.Rotation, C(e.Color));
         SpritesDrawn++;
     }
 
@@ -669,6 +676,7 @@ public sealed class SceneRenderer : IDisposable
             if (s.HostTexture is Texture2D t && t.Id != 0) { Raylib.UnloadTexture(t); s.HostTexture = null; }
         _loadedSheets.Clear();
         Raylib.UnloadTexture(_white);
+        _ownIndex?.Dispose();
         // sheets decoded but never drawn
         foreach (var d in _decoding.Values) Raylib.UnloadImage(d.Result);
         _decoding.Clear();

@@ -1,31 +1,53 @@
 using System.Numerics;
 using Isoburg.Engine;
+using EColor = Isoburg.Engine.Color;
 
 namespace Isoburg.Desktop;
 
 /// <summary>
 /// The map's pictures in a grid of world cells by their bounds, kept up to date from what
-/// <see cref="Placements"/> reports moved, so culling visits the cells in view instead of every picture
-/// of the map. Text and particles change their bounds without moving and are always visited.
-/// Each picture's placement (shown or not, world position and scale, bounds) is worked out when it
-/// moves and handed to the caller, so a frame walks no parent chains for the pictures that stayed put.
+/// <see cref="Placements"/> reports changed, so culling visits the cells in view instead of every
+/// picture of the map. Each picture's entry holds all that drawing it needs (shown or not, place,
+/// size, bounds, order, colour, a hash of its look), worked out when it changes, so a frame reads
+/// neither the renderers nor their parent chains for the pictures that stayed as they were; hidden,
+/// switched-off and empty ones are in no cell. Text and particles change their bounds without
+/// moving and are always visited.
 /// </summary>
 public sealed class SpatialIndex : IDisposable
 {
     const float Cell = 2f;
 
-    sealed class Slot
+    /// <summary>A renderer as the index last saw it.</summary>
+    public sealed class Entry
     {
-        public required Renderer R;
-        public int Stamp;
-        public bool Listed, Shown;
-        public int X0, Y0, X1, Y1;
+        public readonly Renderer R;
+        /// <summary>The picture (null for text and particles).</summary>
+        public Sprite? Sprite;
+        /// <summary>Shown in the hierarchy and switched on.</summary>
+        public bool Shown;
+        public bool FlipX;
+        public int Layer, Order;
+        public readonly long Id;
         public Vector3 Pos, Scale;
+        /// <summary>World box (min x, min y, max x, max y), y up.</summary>
         public Vector4 Bounds;
+        public EColor Color;
+        public float Rotation;
+        /// <summary>
+        /// A hash of how the picture is drawn (which, where, how large, colour, turn, mirroring, order):
+        /// ground chunks add up those over them instead of reading every picture every frame.
+        /// </summary>
+        public ulong Look;
+
+        internal int Stamp;
+        internal bool Listed;
+        internal int X0, Y0, X1, Y1;
+
+        internal Entry(Renderer r) { R = r; Id = r.GameObject.Id; }
     }
 
-    /// <summary>A renderer near the view with its placement: shown-ness, world position, scale and bounds (y up).</summary>
-    public delegate void Visit(Renderer r, bool shown, in Vector3 pos, in Vector3 scale, in Vector4 bounds);
+    /// <summary>A shown renderer near the view.</summary>
+    public delegate void Visit(Entry e);
 
     /// <summary>
     /// Shown-ness, world position and scale in one walk up the parents (three separate walks each
@@ -54,27 +76,27 @@ public sealed class SpatialIndex : IDisposable
         return new Vector4(left, top - h, left + w, top);
     }
 
-    readonly Dictionary<Renderer, Slot> _slots = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<long, List<Slot>> _cells = new();
-    readonly List<Renderer> _always = new();
+    readonly Dictionary<Renderer, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<long, List<Entry>> _cells = new();
+    readonly List<Entry> _always = new();
     readonly List<Transform> _moved = new();
-    readonly List<Renderer> _added = new();
+    readonly List<Renderer> _added = new(), _removed = new();
     readonly Stack<Transform> _walk = new();
     int _generation = -1, _stamp;
 
     public SpatialIndex() => Placements.Tracking = true;
 
-    public int Count => _slots.Count;
+    public int Count => _entries.Count;
 
     public void Dispose() => Placements.Tracking = false;
 
     static long Key(int x, int y) => (long)x << 32 | (uint)y;
 
-    /// <summary>Brings the index up to date with what moved since the last frame.</summary>
+    /// <summary>Brings the index up to date with what changed since the last frame.</summary>
     public void Update()
     {
-        _moved.Clear(); _added.Clear();
-        Placements.Take(_moved, _added);
+        _moved.Clear(); _added.Clear(); _removed.Clear();
+        Placements.Take(_moved, _added, _removed);
         if (_generation != Placements.Generation)
         {
             Rebuild();
@@ -93,12 +115,18 @@ public sealed class SpatialIndex : IDisposable
                 for (int i = 0; i < x.ChildCount; i++) _walk.Push(x.GetChild(i));
             }
         }
+        foreach (var r in _removed)
+        {
+            if (!_entries.Remove(r, out var e)) continue;
+            if (e.Listed) Unlist(e);
+            if (r is not SpriteRenderer) _always.Remove(e);
+        }
     }
 
     void Rebuild()
     {
         _generation = Placements.Generation;
-        _slots.Clear();
+        _entries.Clear();
         _cells.Clear();
         _always.Clear();
         foreach (var r in Renderers.All) Place(r);
@@ -107,45 +135,75 @@ public sealed class SpatialIndex : IDisposable
     void Place(Renderer r)
     {
         if (r.IsDestroyed) return;
-        if (r is not SpriteRenderer)
+        if (r is not SpriteRenderer sr)
         {
-            if (!_slots.ContainsKey(r)) { _slots[r] = new Slot { R = r }; _always.Add(r); }
+            if (!_entries.ContainsKey(r)) { var a = new Entry(r); _entries[r] = a; _always.Add(a); }
             return;
         }
-        if (!_slots.TryGetValue(r, out var s)) { s = new Slot { R = r }; _slots[r] = s; }
+        if (!_entries.TryGetValue(r, out var e)) { e = new Entry(r); _entries[r] = e; }
         // placed whether shown or not: a hidden picture's position and scale are still known when it is shown again
-        s.Shown = Placement(r.Transform, out s.Pos, out s.Scale);
-        var sp = ((SpriteRenderer)r).Sprite;
-        bool has = sp != null;
-        var b = has ? BoundsOf(sp!, s.Pos, s.Scale) : default;
-        s.Bounds = b;
+        e.Shown = Placement(r.Transform, out e.Pos, out e.Scale) && r.Enabled;
+        var sp = sr.Sprite;
+        e.Sprite = sp;
+        e.Layer = r.SortingLayer;
+        e.Order = r.SortingOrder;
+        e.Color = r.Color;
+        e.FlipX = sr.FlipX;
+        e.Rotation = r.Transform.LocalRotation;
+        bool listed = e.Shown && sp != null;
+        var b = sp != null ? BoundsOf(sp, e.Pos, e.Scale) : default;
+        e.Bounds = b;
+        e.Look = listed ? LookOf(e) : 0;
         int x0 = 0, y0 = 0, x1 = -1, y1 = -1;
-        if (has)
+        if (listed)
         {
             x0 = (int)MathF.Floor(b.X / Cell); x1 = (int)MathF.Floor(b.Z / Cell);
             y0 = (int)MathF.Floor(b.Y / Cell); y1 = (int)MathF.Floor(b.W / Cell);
         }
-        if (s.Listed && s.X0 == x0 && s.Y0 == y0 && s.X1 == x1 && s.Y1 == y1) return;
-        if (s.Listed) Unlist(s);
-        s.X0 = x0; s.Y0 = y0; s.X1 = x1; s.Y1 = y1;
+        if (e.Listed == listed && e.X0 == x0 && e.Y0 == y0 && e.X1 == x1 && e.Y1 == y1) return;
+        if (e.Listed) Unlist(e);
+        e.X0 = x0; e.Y0 = y0; e.X1 = x1; e.Y1 = y1;
+        if (!listed) return;
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
             {
-                if (!_cells.TryGetValue(Key(x, y), out var list)) _cells[Key(x, y)] = list = new List<Slot>();
-                list.Add(s);
+                if (!_cells.TryGetValue(Key(x, y), out var list)) _cells[Key(x, y)] = list = new List<Entry>();
+                list.Add(e);
             }
-        s.Listed = true;
+        e.Listed = true;
     }
 
-    void Unlist(Slot s)
+    static ulong Mix(ulong h, ulong v) => (h ^ v) * 1099511628211UL;
+
+    /// <summary>
+    /// The look's hash, finished so that sums of several stay apart (a chunk adds up the looks over it
+    /// in whatever order the cells give them).
+    /// </summary>
+    static ulong LookOf(Entry e)
     {
-        for (int y = s.Y0; y <= s.Y1; y++)
-            for (int x = s.X0; x <= s.X1; x++)
-                if (_cells.TryGetValue(Key(x, y), out var list)) list.Remove(s);
-        s.Listed = false;
+        ulong h = 14695981039346656037UL;
+        h = Mix(h, (ulong)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(e.Sprite!));
+        h = Mix(h, BitConverter.SingleToUInt32Bits(e.Pos.X) | (ulong)BitConverter.SingleToUInt32Bits(e.Pos.Y) << 32);
+        h = Mix(h, BitConverter.SingleToUInt32Bits(e.Scale.X) | (ulong)BitConverter.SingleToUInt32Bits(e.Scale.Y) << 32);
+        var c = e.Color;
+        h = Mix(h, (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24) | (ulong)BitConverter.SingleToUInt32Bits(e.Rotation) << 32);
+        h = Mix(h, (ulong)(uint)e.Layer << 40 | (ulong)(uint)e.Order << 8 | (e.FlipX ? 1UL : 0UL));
+        h = Mix(h, (ulong)e.Id);
+        // a 64-bit finaliser: every input bit reaches every output bit
+        h ^= h >> 33; h *= 0xff51afd7ed558ccdUL;
+        h ^= h >> 33; h *= 0xc4ceb9fe1a85ec53UL;
+        return h ^ (h >> 33);
     }
 
-    /// <summary>Calls <paramref name="visit"/> once for each renderer whose cells touch the rectangle (min x, min y, max x, max y), and for each always-visited one.</summary>
+    void Unlist(Entry e)
+    {
+        for (int y = e.Y0; y <= e.Y1; y++)
+            for (int x = e.X0; x <= e.X1; x++)
+                if (_cells.TryGetValue(Key(x, y), out var list)) list.Remove(e);
+        e.Listed = false;
+    }
+
+    /// <summary>Calls <paramref name="visit"/> once for each shown renderer whose cells touch the rectangle (min x, min y, max x, max y), and for each shown always-visited one.</summary>
     public void Query(Vector4 rect, Visit visit)
     {
         _stamp++;
@@ -157,28 +215,21 @@ public sealed class SpatialIndex : IDisposable
                 if (!_cells.TryGetValue(Key(x, y), out var list)) continue;
                 for (int i = 0; i < list.Count; i++)
                 {
-                    var s = list[i];
-                    if (s.Stamp == _stamp) continue;
-                    s.Stamp = _stamp;
-                    if (s.R.IsDestroyed)
-                    {
-                        // gone from the scene: out of every cell it was in (this one included)
-                        Unlist(s);
-                        _slots.Remove(s.R);
-                        i--;
-                        continue;
-                    }
-                    visit(s.R, s.Shown, s.Pos, s.Scale, s.Bounds);
+                    var e = list[i];
+                    if (e.Stamp == _stamp) continue;
+                    e.Stamp = _stamp;
+                    visit(e);
                 }
             }
         for (int i = 0; i < _always.Count; i++)
         {
-            var r = _always[i];
-            if (r.IsDestroyed) { _always.RemoveAt(i--); _slots.Remove(r); continue; }
-            bool shown = Placement(r.Transform, out var pos, out var scale);
-            Vector4 b = default;
-            if (shown && !r.TryGetBounds(out b)) continue;
-            visit(r, shown, pos, scale, b);
+            var e = _always[i];
+            var r = e.R;
+            if (!Placement(r.Transform, out e.Pos, out e.Scale) || !r.Enabled || !r.TryGetBounds(out e.Bounds)) continue;
+            e.Layer = r.SortingLayer;
+            e.Order = r.SortingOrder;
+            e.Shown = true;
+            visit(e);
         }
     }
 }

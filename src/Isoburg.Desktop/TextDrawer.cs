@@ -10,7 +10,7 @@ namespace Isoburg.Desktop;
 /// own metrics (the same lines at any window size) and each glyph is rasterised for the pixel size it
 /// is shown at in the window, the first time it is drawn at that size, into shared glyph pages.
 /// </summary>
-public sealed unsafe class TextDrawer : IDisposable, TextLayout.IAdvance
+public sealed unsafe class TextDrawer : IDisposable, TextLayout.IAdvance, ITextInk
 {
     sealed class Face
     {
@@ -167,6 +167,22 @@ public sealed unsafe class TextDrawer : IDisposable, TextLayout.IAdvance
     /// <summary>The size the text is drawn at: shrunk (down to half) until it fits when best fit is on.</summary>
     public float FitSize(string s, Rect r, float size, bool wrap, bool bestFit) =>
         bestFit ? TextLayout.FitSize(s, r.Width, r.Height, size, wrap, this, ref _lines) : size;
+
+    public Rect InkRect(UIText label, Rect r, float scale)
+    {
+        SetLanguage(UIText.FontLanguage);
+        string s = label.Text;
+        float size = label.FontSize * MathF.Abs(scale);
+        if (string.IsNullOrEmpty(s) || size <= 0 || _faces.Count == 0) return new Rect(r.Center.X, r.Center.Y, 0, 0);
+        size = FitSize(s, r, size, label.Wrap, label.BestFit);
+        int n = LayoutLines(s, size, r.Width, label.Wrap);
+        float lh = LineHeight(size), total = n * lh, w = 0;
+        for (int i = 0; i < n; i++) w = MathF.Max(w, _lines[i].Width);
+        int col = (int)label.Alignment % 3, row = (int)label.Alignment / 3;
+        float x = col switch { 0 => r.X, 1 => r.X + (r.Width - w) / 2, _ => r.XMax - w };
+        float y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - total) / 2, _ => r.YMax - total };
+        return new Rect(x, y, w, total);
+    }
 
     /// <summary>Draws a label in a rectangle (reference pixels);
     /// <paramref name="owner"/> (the label) keys a cache of the best-fit size.</summary>

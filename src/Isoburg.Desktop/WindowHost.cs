@@ -160,6 +160,7 @@ public sealed class WindowHost : IScriptHost
         }
         var text = new TextDrawer();
         _text = text;
+        UIText.Ink = text;
         SceneRenderer? renderer = null;
         GroundCache? ground = null;
         var bench = o.Bench ? new BenchStats(o.Frames!.Value) : null;
@@ -230,6 +231,7 @@ public sealed class WindowHost : IScriptHost
                 var change = minimised ? FrameChange.None : DrawFrame(renderer, box, sw, sh, force: bench != null);
                 if (change == FrameChange.None) Raylib.PollInputEvents();
                 double drawMs = clock.Elapsed.TotalMilliseconds;
+                FrameProbe.EndFrame(drawMs);
                 long bytes2 = GC.GetAllocatedBytesForCurrentThread();
                 if (bench == null)
                 {
@@ -239,6 +241,7 @@ public sealed class WindowHost : IScriptHost
                 }
 
                 frames++;
+                DrawProfile.Counting = bench != null && frames >= o.Frames!.Value / 10;
                 if (bench != null)
                 {
                     bench.Add(updateMs, drawMs, bytes1 - bytes0, bytes2 - bytes1);
@@ -253,6 +256,7 @@ public sealed class WindowHost : IScriptHost
             if (bench != null)
             {
                 err.WriteLine(bench.AllocationLine());
+                DrawProfile.Print(err);
                 var figures = game.BenchFigures();
                 Console.Out.WriteLine(figures.Length > 0 ? bench.Line() + " " + figures : bench.Line());
             }
@@ -271,6 +275,7 @@ public sealed class WindowHost : IScriptHost
             if (_canvas.Id != 0) { Raylib.UnloadRenderTexture(_canvas); _canvas = default; }
             renderer?.Dispose();
             ground?.Dispose();
+            UIText.Ink = null;
             text.Dispose();
             index?.Dispose();
             if (audio != null) { audio.Dispose(); Audio.Backend = Program.Silent; }
@@ -376,10 +381,14 @@ public sealed class WindowHost : IScriptHost
         return any;
     }
 
+    static readonly int PRecord = DrawProfile.Id("record"), PSubmit = DrawProfile.Id("submit"), PEnd = DrawProfile.Id("end");
+
     /// <summary>Records the frame and draws it unless it is the picture already on screen; None when not drawn.</summary>
     FrameChange DrawFrame(SceneRenderer renderer, Letterbox box, int w, int h, bool force)
     {
+        long t0 = DrawProfile.Now;
         renderer.Draw(_next, box);
+        DrawProfile.Add(PRecord, t0);
         // a chunk drawn again keeps its texture: the list alone cannot tell
         bool redraw = !_shownValid || w != _shownW || h != _shownH || _text!.Changed || renderer.Ground?.Rebuilt is not (null or 0);
         var change = redraw ? FrameChange.Reshaped : _next.ChangeFrom(_shown);
@@ -387,10 +396,14 @@ public sealed class WindowHost : IScriptHost
         if (force)
         {
             // measured runs draw every frame whole, straight into the window
+            long t1 = DrawProfile.Now;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             _next.Submit();
+            DrawProfile.Add(PSubmit, t1);
+            t1 = DrawProfile.Now;
             Raylib.EndDrawing();
+            DrawProfile.Add(PEnd, t1);
         }
         else
         {

@@ -21,6 +21,8 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            // a picture switched on or off is shown or hidden where the host indexes the map's pictures
+            if (this is Renderer r) r.Changed();
             if (value && GameObject.ActiveInHierarchy) { World.Rouse(this); World.EnsureAwake(this); if (Awoken) { OnEnable(); if (!Started) World.QueueStart(this); } }
             else if (!value && Awoken && GameObject.ActiveInHierarchy) OnDisable();
         }

@@ -75,10 +75,14 @@ public sealed class RoutineScheduler
             if (r.DelayedAction != null)
             {
                 r.IsRunning = false;
+                long t0 = FrameProbe.Now();
                 r.DelayedAction();
+                FrameProbe.ChargeRoutine(r.Owner, t0);
                 continue;
             }
+            long t1 = FrameProbe.Now();
             Advance(r);
+            FrameProbe.ChargeRoutine(r.Owner, t1);
         }
         _routines.RemoveAll(static r => !r.IsRunning);
     }

@@ -186,8 +186,18 @@ public static class World
     public static void Step(float dt)
     {
         // Everything a frame writes (one player action and what follows from it) is one commit.
-        using (SafeFile.Commit()) StepFrame(dt);
+        FrameProbe.BeginFrame();
+        var commit = SafeFile.Commit();
+        try { StepFrame(dt); }
+        catch
+        {
+            // A frame that threw part way through an action must not reach the disk half done.
+            SafeFile.Abandon();
+            throw;
+        }
+        commit.Dispose();
         SafeFile.FrameEnd(Time.UnscaledTotalTime);
+        FrameProbe.EndStep();
     }
 
     static void StepFrame(float dt)
@@ -199,7 +209,9 @@ public static class World
             GameClock.Tick(dt);
             foreach (var s in _systems) s.BeforeUpdate();
             MainThread.Drain();
+            FrameProbe.Mark(FrameProbe.Phase.Start);
             RunStarts();
+            FrameProbe.Mark(FrameProbe.Phase.Update);
             RingAlarms();
             DropSleepers();
             _frameBuffer.Clear();
@@ -211,23 +223,29 @@ public static class World
                 // hidden or disabled: dropped from the list until shown or enabled again
                 if (!c.IsActiveAndEnabled) { c.Dormant = true; _sleepersListed = true; continue; }
                 if (!c.Started) continue;
-                c.Update();
+                if (FrameProbe.On) FrameProbe.RunUpdate(c); else c.Update();
             }
             _cursor = -1;
+            FrameProbe.Mark(FrameProbe.Phase.Start);
             RunStarts();
+            FrameProbe.Mark(FrameProbe.Phase.Routines);
             Routines.Tick(Time.DeltaTime, Time.UnscaledDeltaTime);
+            FrameProbe.Mark(FrameProbe.Phase.Late);
             for (_cursor = 0; _cursor < _frameBuffer.Count; _cursor++)
             {
                 var c = _frameBuffer[_cursor];
                 if (!c.HasLateUpdate || c.Destroyed || !c.Started || !c.IsActiveAndEnabled) continue;
-                c.LateUpdate();
+                if (FrameProbe.On) FrameProbe.RunLateUpdate(c); else c.LateUpdate();
             }
             _cursor = -2;
             foreach (var s in _systems) s.AfterUpdate();
+            FrameProbe.Mark(FrameProbe.Phase.Destroy);
             FlushDestroy();
         }
         finally { _inFrame = false; _cursor = -2; }
+        FrameProbe.Mark(FrameProbe.Phase.Scene);
         FlushSceneLoad();
+        FrameProbe.Mark(FrameProbe.Phase.Save);
     }
 
     static void RunStarts()
@@ -241,7 +259,7 @@ public static class World
                 if (c.Destroyed || c.Started) continue;
                 if (!c.IsActiveAndEnabled) { continue; }
                 c.Started = true;
-                c.Start();
+                if (FrameProbe.On) FrameProbe.RunStart(c); else c.Start();
             }
         }
     }
@@ -251,6 +269,7 @@ public static class World
         if (_pendingScene == null) return;
         var name = _pendingScene;
         _pendingScene = null;
+        SafeFile.TakeLateWrites();
         foreach (var root in _roots.ToArray())
             if (!root.IsPersistent) DestroyNow(root);
         Compact();

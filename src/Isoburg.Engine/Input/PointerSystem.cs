@@ -124,7 +124,11 @@ public sealed class PointerSystem : IFrameSystem
             {
                 var was = btn.IsPressed;
                 btn.IsPressed = false;
-                if (was && stillOver && !dragged && btn.Interactable && pressed.ActiveInHierarchy) btn.Click();
+                if (was && stillOver && !dragged && btn.Interactable && pressed.ActiveInHierarchy)
+                {
+                    if (FrameProbe.On) FrameProbe.Note("click " + pressed.Path);
+                    btn.Click();
+                }
             }
             if (trigger != null && stillOver && !dragged) trigger.FireClick(pos);
             return;
@@ -135,7 +139,11 @@ public sealed class PointerSystem : IFrameSystem
         if (p == null || p.Destroyed) return;
         p.FireReleased();
         var world = WorldPoint(pos);
-        if (world != null && !p.Destroyed && p.GameObject.ActiveInHierarchy && p.Enabled && p.OverlapPoint(world.Value)) p.FireTapped();
+        if (world != null && !p.Destroyed && p.GameObject.ActiveInHierarchy && p.Enabled && p.OverlapPoint(world.Value))
+        {
+            if (FrameProbe.On) FrameProbe.Note("tap " + p.GameObject.Path);
+            p.FireTapped();
+        }
     }
 
     static Vector2? WorldPoint(Vector2 screen)
@@ -156,6 +164,7 @@ public sealed class PointerSystem : IFrameSystem
         {
             for (int i = canvases.Count - 1; i >= 0; i--)
             {
+                if (!canvases[i].TakesTouches) continue;
                 _hitPoint = screen;
                 _hitTop = null;
                 canvases[i].Walk(HitVisitor);

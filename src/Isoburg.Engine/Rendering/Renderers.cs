@@ -5,11 +5,20 @@ namespace Isoburg.Engine;
 /// <summary>Something drawn in the world by the host, ordered by layer then order.</summary>
 public abstract class Renderer : Component, IRegistered
 {
+    int _layer, _order;
+    Color _color = Color.White;
+
     /// <summary>Drawing layer: higher layers are drawn over lower ones.</summary>
-    public int SortingLayer { get; set; }
+    public int SortingLayer { get => _layer; set { if (value != _layer) { _layer = value; Changed(); } } }
     /// <summary>Drawing order inside the layer.</summary>
-    public int SortingOrder { get; set; }
-    public Color Color { get; set; } = Color.White;
+    public int SortingOrder { get => _order; set { if (value != _order) { _order = value; Changed(); } } }
+    public Color Color { get => _color; set { if (value != _color) { _color = value; Changed(); } } }
+
+    /// <summary>Tells a host that keeps the map's pictures indexed that this one looks different.</summary>
+    internal void Changed()
+    {
+        if (Placements.Tracking && GameObject != null && !Transform.Moved) Placements.Mark(Transform);
+    }
 
     void IRegistered.OnRegister() => Renderers.Add(this);
     void IRegistered.OnUnregister() => Renderers.Remove(this);
@@ -31,10 +40,11 @@ public sealed class SpriteRenderer : Renderer
             if (value == _sprite) return;
             _sprite = value;
             // a new picture may have a new size: its bounds move
-            if (Placements.Tracking && GameObject != null && !Transform.Moved) Placements.Mark(Transform);
+            Changed();
         }
     }
-    public bool FlipX { get; set; }
+    bool _flipX;
+    public bool FlipX { get => _flipX; set { if (value != _flipX) { _flipX = value; Changed(); } } }
 
     public override bool TryGetBounds(out Vector4 b)
     {
@@ -82,11 +92,13 @@ public static class Renderers
 
     internal static void Remove(Renderer r)
     {
+        if (Placements.Tracking) Placements.Removed(r);
         _dirty = true;
         Version++;
-        // Without a host that reads the list every frame (headless runs) the destroyed ones would
-        // be kept for ever, and every object they hold with them.
-        if (++_removed > 256 && _removed > _all.Count / 8) Prune();
+        // The host reads the list only when its index starts over, so the destroyed ones would be
+        // kept, and every object they hold with them (a building's emitter, its particles): at most
+        // a few hundred, each prune one walk over the list.
+        if (++_removed > 256) Prune();
     }
 
     internal static void Clear() { _all.Clear(); _removed = 0; Version++; Placements.Reset(); }
@@ -110,8 +122,9 @@ public static class Renderers
 }
 
 /// <summary>
-/// What moved in the world since the host last asked: transforms whose position, scale or parent
-/// changed (their whole subtree moved with them), pictures that changed, renderers added. Kept only
+/// What moved in the world since the host last asked: transforms whose position, scale, rotation or
+/// parent changed (their whole subtree moved with them), renderers whose picture, colour, order,
+/// mirroring or switch changed, renderers added and removed. Kept only
 /// while a host tracks them (a window keeps a spatial index of the map's pictures with it), so
 /// headless runs pay nothing.
 /// </summary>
@@ -119,6 +132,7 @@ public static class Placements
 {
     static readonly List<Transform> _moved = new();
     static readonly List<Renderer> _added = new();
+    static readonly List<Renderer> _removed = new();
 
     /// <summary>Set by a host that reads the changes every frame.</summary>
     public static bool Tracking { get; set; }
@@ -127,22 +141,26 @@ public static class Placements
 
     internal static void Mark(Transform t) { t.Moved = true; _moved.Add(t); }
     internal static void Added(Renderer r) => _added.Add(r);
+    internal static void Removed(Renderer r) => _removed.Add(r);
 
     internal static void Reset()
     {
         foreach (var t in _moved) t.Moved = false;
         _moved.Clear();
         _added.Clear();
+        _removed.Clear();
         Generation++;
     }
 
     /// <summary>Hands the changes over and forgets them.</summary>
-    public static void Take(List<Transform> moved, List<Renderer> added)
+    public static void Take(List<Transform> moved, List<Renderer> added, List<Renderer> removed)
     {
         foreach (var t in _moved) t.Moved = false;
         moved.AddRange(_moved);
         added.AddRange(_added);
+        removed.AddRange(_removed);
         _moved.Clear();
         _added.Clear();
+        _removed.Clear();
     }
 }

@@ -13,6 +13,9 @@ public sealed class Canvas : Component, IRegistered
 
     public int SortOrder { get; set; }
 
+    /// <summary>False for a canvas of pictures only (flying effects): the hit test passes over it.</summary>
+    public bool TakesTouches { get; set; } = true;
+
     /// <summary>How a host that cannot keep the reference aspect fits it: 0 = keep the full width, 1 = keep the full height.</summary>
     public float MatchWidthOrHeight { get; set; } = 1f;
 

@@ -44,6 +44,20 @@ public class UIText : UIElement
     public bool Wrap { get; set; } = true;
     /// <summary>Shrink the font (down to half) until the text fits.</summary>
     public bool BestFit { get; set; } = true;
+
+    /// <summary>The host's text layout (null without one: a label then covers its whole box).</summary>
+    public static ITextInk? Ink { get; set; }
+
+    /// <summary>Where this label's lines fall when drawn in <paramref name="box"/> (screen) at <paramref name="scale"/>.</summary>
+    public Rect InkRect(Rect box, float scale) =>
+        Text.Length == 0 ? new Rect(box.Center.X, box.Center.Y, 0, 0) : Ink?.InkRect(this, box, scale) ?? box;
+}
+
+/// <summary>Measures drawn text, for game code that keeps marks clear of it.</summary>
+public interface ITextInk
+{
+    /// <summary>The rectangle the label's lines cover when drawn in <paramref name="box"/> at <paramref name="scale"/>.</summary>
+    Rect InkRect(UIText label, Rect box, float scale);
 }
 
 /// <summary>A button: clicks when pressed and released over it, with a pressed look.</summary>

@@ -68,6 +68,7 @@ public sealed class GameBoot : IGameHooks
     {
         GameHooks.Current = this;
         LangManager.DeviceLanguage = lang;
+        SaveDamage.Clear();
         RegisterScenes();
         World.LoadScene(GameScene.Name);
     }

@@ -44,9 +44,13 @@ public sealed class GameDataManager : Singleton<GameDataManager>
     protected override void Update()
     {
         // A full or read-only disk: the player hears it once, in their language; the writes are
-        // tried again quietly and land as soon as the disk takes them.
-        if (!SafeFile.Failing || SafeFile.FailureTold) return;
+        // tried again quietly and land as soon as the disk takes them. Save files found damaged at
+        // the start are told the same way.
         if (!GameManager.Instance.IsGameStart || !PopupManager.Exists) return;
+        // Damage found at the start is said first; the disk notice waits until it is read.
+        if (SaveDamage.Tell()) return;
+        if (!SafeFile.Failing || SafeFile.FailureTold) return;
+        if (PopupManager.Instance.Notice_Popup is { IsShown: true }) return;
         SafeFile.FailureTold = true;
         PopupManager.Instance.ShowNoticePopup(LangManager.Instance.Get_Text("Save_Failed"));
     }
@@ -60,6 +64,17 @@ public sealed class GameDataManager : Singleton<GameDataManager>
         // A save cut short by a crash is finished (or undone) before anything is read.
         var recovered = SafeFile.Recover(AppData.Path);
         if (recovered.Length > 0) Log.Warn("Save folder: " + recovered + ".");
+        if (!CheckClientFile() && !SafeFile.IsWaiting(FilePath) && SafeFile.ReadAllText(BackupPath) is { } lone && TryParseStore(lone, out var kept))
+        {
+            // A last good copy without its file: the file was put aside by a start that stopped before
+            // writing the copy back (or removed by hand). The copy is the player's progress, not a new game.
+            _JsonData = kept;
+            LoadState = STORE_LOAD.DAMAGED_RESTORED;
+            Log.Warn("userData.txt is missing; its last good copy is used and put back.");
+            if (SafeFile.WriteAllText(FilePath, lone)) _onDisk = lone;
+            LearnDates();
+            return;
+        }
         if (!CheckClientFile())
         {
             _onDisk = null;
@@ -89,6 +104,7 @@ public sealed class GameDataManager : Singleton<GameDataManager>
             _JsonData = restored;
             LoadState = STORE_LOAD.DAMAGED_RESTORED;
             Log.Warn("userData.txt restored from its backup copy.");
+            SaveDamage.Add(StoreFileName, KeptAsidePath, SAVE_DAMAGE.RESTORED);
             // Put the good copy back at once so the next start reads it.
             if (SafeFile.WriteAllText(FilePath, bak)) _onDisk = bak;
         }
@@ -97,6 +113,7 @@ public sealed class GameDataManager : Singleton<GameDataManager>
             _JsonData = new JsonObject();
             LoadState = STORE_LOAD.DAMAGED_NEW;
             Log.Error("No usable backup of userData.txt: starting as a new player.");
+            SaveDamage.Add(StoreFileName, KeptAsidePath, SAVE_DAMAGE.NEW_GAME);
         }
         LearnDates();
     }
@@ -149,8 +166,11 @@ public sealed class GameDataManager : Singleton<GameDataManager>
     public void StartSavingGameData()
     {
         if (BuildingManager.Exists && BuildingManager.Instance.Bulk_Save) return;
-        _UserData?.OutPutData();
+        // Made once, when the frame's commit is taken: a collect over a big city asks hundreds of times.
+        SafeFile.WriteLate(_saveStore ??= () => _UserData?.OutPutData());
     }
+
+    Action? _saveStore;
 
     public UserData? GetUserData() => _UserData;
 
@@ -256,6 +276,8 @@ public sealed class GameDataManager : Singleton<GameDataManager>
                     if (File.Exists(f)) File.Move(f, Path.Combine(dir, Path.GetFileName(f)));
                 }
                 KeptBuildingsPath = dir;
+                // A store that is gone while the city's files are there: the player must hear where the city went.
+                if (LoadState != STORE_LOAD.SOUND) SaveDamage.Add("buildings", dir, SAVE_DAMAGE.NEW_GAME);
                 var why = LoadState switch
                 {
                     STORE_LOAD.NEW => "missing",

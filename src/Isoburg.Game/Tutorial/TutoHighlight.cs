@@ -34,21 +34,28 @@ public sealed class TutoHighlight : Component
     protected override void OnEnable()
     {
         _t = 0;
+        _sinceChoice = float.MaxValue;
         obj_Block?.GameObject.SetActive(!Leave_Map_Open);
         On_Show?.Invoke();
         Place();
     }
 
-    /// <summary>Targets whose top is this low sit in a bottom action bar, under its hint line.</summary>
-    public const float SIDE_ARROW_TOP = 1150;
-    /// <summary>Targets reaching this far right stand in the column of tool buttons at the screen's edge.</summary>
-    public const float RIGHT_EDGE_COLUMN = 698;
     /// <summary>How far the arrow's tip reaches over the target's edge at rest (it bobs 10 either way).</summary>
-    const float ARROW_TIP_IN = 12;
+    const float ARROW_TIP_IN = 12, BOB = 10;
+    /// <summary>How often the arrow looks again for a clear spot while its target stands still.</summary>
+    const float RECHOOSE_SECONDS = 0.5f;
+
+    /// <summary>The side of its target the arrow stands on, pointing at it.</summary>
+    public enum ARROW_SIDE { ABOVE, BELOW, RIGHT, LEFT }
+    public ARROW_SIDE Arrow_Side { get; private set; }
+    float _along;
+    Rect _chosenFor;
+    float _sinceChoice = float.MaxValue;
 
     protected override void Update()
     {
         _t += Time.UnscaledDeltaTime;
+        _sinceChoice += Time.UnscaledDeltaTime;
         Place();
     }
 
@@ -69,40 +76,142 @@ public sealed class TutoHighlight : Component
             var pad = 14 * pulse;
             obj_Frame.Place(Vector2.Zero, new Vector2(r.X - pad, r.Y - pad), new Vector2(r.Width + 2 * pad, r.Height + 2 * pad), Vector2.Zero);
         }
-        float bob = 10f * MathF.Sin(_t * 5f);
         if (obj_Arrow != null)
         {
-            var s = obj_Arrow.SizeDelta;
-            if (r.Y >= SIDE_ARROW_TOP && r.XMax + 12 + s.Y + 8 <= Canvas.ReferenceWidth)
-            {
-                // A button of a bottom bar has its hint right above it: the arrow points at it from the right.
-                obj_Arrow.Place(Vector2.Zero, new Vector2(r.XMax + 12 + s.Y / 2 + bob, r.Center.Y), s, new Vector2(0.5f, 0.5f));
-                obj_Arrow.Transform.LocalScale = Vector3.One;
-                obj_Arrow.Transform.LocalRotation = -90;
-            }
-            else if (r.XMax >= RIGHT_EDGE_COLUMN && r.X - 12 - s.Y >= 0)
-            {
-                // The city's tool buttons stand in a column at the right edge: from above, the arrow would
-                // cover the caption of the one over it, so it points from the left.
-                obj_Arrow.Place(Vector2.Zero, new Vector2(r.X - 12 - s.Y / 2 - bob, r.Center.Y), s, new Vector2(0.5f, 0.5f));
-                obj_Arrow.Transform.LocalScale = Vector3.One;
-                obj_Arrow.Transform.LocalRotation = 90;
-            }
-            else
-            {
-                // Above the target, pointing down; below it when the target sits near the top. The tip
-                // reaches just over the target's edge, so the arrow stays out of the text above it.
-                bool below = r.Y < 260;
-                float y = below ? r.YMax - ARROW_TIP_IN + s.Y / 2 + bob : r.Y + ARROW_TIP_IN - s.Y / 2 - bob;
-                obj_Arrow.Place(Vector2.Zero, new Vector2(r.Center.X, y), s, new Vector2(0.5f, 0.5f));
-                obj_Arrow.Transform.LocalScale = new Vector3(1, below ? -1 : 1, 1);
-                obj_Arrow.Transform.LocalRotation = 0;
-            }
+            // The texts around a target change with it (a popup opening, a list scrolling): look again then.
+            if (_sinceChoice >= RECHOOSE_SECONDS || !Near(r, _chosenFor)) Choose_Arrow_Spot(r);
+            float bob = BOB * MathF.Sin(_t * 5f);
+            var c = Arrow_Center(Arrow_Side, _along, r, obj_Arrow.SizeDelta, bob);
+            obj_Arrow.Place(Vector2.Zero, c, obj_Arrow.SizeDelta, new Vector2(0.5f, 0.5f));
+            obj_Arrow.Transform.LocalScale = new Vector3(1, Arrow_Side == ARROW_SIDE.BELOW ? -1 : 1, 1);
+            obj_Arrow.Transform.LocalRotation = Arrow_Side switch { ARROW_SIDE.RIGHT => -90, ARROW_SIDE.LEFT => 90, _ => 0 };
         }
         if (obj_Look != null)
         {
             var s = obj_Look.SizeDelta * pulse;
             obj_Look.Place(Vector2.Zero, new Vector2(r.Center.X, r.Center.Y), s, new Vector2(0.5f, 0.5f));
+        }
+    }
+
+    /// <summary>The sort order of the canvas the arrow is drawn on: texts above it are not under it.</summary>
+    public int Canvas_Order => GameObject.GetComponentInParent<Canvas>()?.SortOrder ?? int.MaxValue;
+
+    static bool Near(Rect a, Rect b) =>
+        MathF.Abs(a.X - b.X) < 0.5f && MathF.Abs(a.Y - b.Y) < 0.5f && MathF.Abs(a.Width - b.Width) < 0.5f && MathF.Abs(a.Height - b.Height) < 0.5f;
+
+    /// <summary>
+    /// The arrow's centre for a side: above or below, its tip reaches just over the target's edge; at
+    /// the sides it stops short of it, clear of a caption. <paramref name="along"/> slides it along that edge.
+    /// </summary>
+    static Vector2 Arrow_Center(ARROW_SIDE side, float along, Rect r, Vector2 s, float bob) => side switch
+    {
+        ARROW_SIDE.ABOVE => new(r.Center.X + along, r.Y + ARROW_TIP_IN - s.Y / 2 - bob),
+        ARROW_SIDE.BELOW => new(r.Center.X + along, r.YMax - ARROW_TIP_IN + s.Y / 2 + bob),
+        ARROW_SIDE.RIGHT => new(r.XMax + 12 + s.Y / 2 + bob, r.Center.Y + along),
+        _ => new(r.X - 12 - s.Y / 2 - bob, r.Center.Y + along),
+    };
+
+    /// <summary>Everything the arrow could stand over, as far as it bobs either way.</summary>
+    static Rect Arrow_Sweep(ARROW_SIDE side, float along, Rect r, Vector2 s)
+    {
+        var c = Arrow_Center(side, along, r, s, 0);
+        bool upright = side is ARROW_SIDE.ABOVE or ARROW_SIDE.BELOW;
+        float w = upright ? s.X : s.Y + 2 * BOB, h = upright ? s.Y + 2 * BOB : s.X;
+        return new Rect(c.X - w / 2, c.Y - h / 2, w, h);
+    }
+
+    // Reused between choices: the arrow looks again only when its target moves or every half second.
+    static readonly List<Rect> _Obstacles = new();
+    static readonly List<(Rect ink, int seq)> _Texts = new();
+    static readonly List<(Rect r, int seq)> _Covers = new();
+    static readonly List<Canvas> _Canvases = new();
+    static Rect _Area, _Target;
+    static int _Seq;
+    static readonly Action<GameObject, LayoutInfo, float> _Collect = (go, info, alpha) =>
+    {
+        _Seq++;
+        if (alpha <= 0.01f) return;
+        var box = info.Screen;
+        if (!Overlaps(box, _Area)) return;
+        if (go.GetComponent<TutoTalkBox>() is { } talk)
+        {
+            if (talk.Transform.Find("Panel") is { } panel) _Obstacles.Add(Layout.Of(panel.GameObject).Screen);
+            if (talk.Ani_Character != null) _Obstacles.Add(Layout.Of(talk.Ani_Character.GameObject).Screen);
+            return;
+        }
+        if (go.GetComponent<UIImage>() is { Enabled: true } img && img.Color.A >= 250 && alpha >= 0.99f)
+        {
+            _Covers.Add((info.Clipped ? box.Intersect(info.Clip) : box, _Seq));
+            return;
+        }
+        if (go.GetComponent<UIText>() is not { Enabled: true } t || t.Text.Length == 0) return;
+        // the target's own caption may sit under the tip
+        if (box.X >= _Target.X - 1 && box.Y >= _Target.Y - 1 && box.XMax <= _Target.XMax + 1 && box.YMax <= _Target.YMax + 1) return;
+        var ink = t.InkRect(box, info.Scale.Y);
+        if (info.Clipped) ink = ink.Intersect(info.Clip);
+        if (ink.Width > 0 && ink.Height > 0) _Texts.Add((ink, _Seq));
+    };
+
+    /// <summary>
+    /// What an arrow near <paramref name="target"/> must keep clear of, on canvases up to <paramref name="order"/>:
+    /// the drawn lines of every text not hidden under an opaque picture drawn after it (texts behind a
+    /// see-through dim still read), and the speech boxes' panel and character.
+    /// </summary>
+    public static List<Rect> Obstacles_Near(Rect target, float reach, int order)
+    {
+        _Area = new Rect(target.X - reach, target.Y - reach, target.Width + 2 * reach, target.Height + 2 * reach);
+        _Target = target;
+        _Obstacles.Clear(); _Texts.Clear(); _Covers.Clear();
+        _Seq = 0;
+        Canvas.Sorted(_Canvases);
+        foreach (var c in _Canvases) if (c.SortOrder <= order) c.Walk(_Collect);
+        foreach (var (ink, seq) in _Texts)
+        {
+            bool hidden = false;
+            foreach (var (r, cseq) in _Covers)
+                if (cseq > seq && r.X <= ink.X && r.Y <= ink.Y && r.XMax >= ink.XMax && r.YMax >= ink.YMax) { hidden = true; break; }
+            if (!hidden) _Obstacles.Add(ink);
+        }
+        return _Obstacles;
+    }
+
+    static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    /// <summary>
+    /// Picks where the arrow stands: the first spot, in order of preference, that covers no text and
+    /// no speech box and stays on screen; failing that, the one covering least.
+    /// </summary>
+    void Choose_Arrow_Spot(Rect r)
+    {
+        _chosenFor = r;
+        _sinceChoice = 0;
+        var s = obj_Arrow!.SizeDelta;
+        var obstacles = Obstacles_Near(r, s.Y + 2 * BOB + 16, Canvas_Order);
+
+        // Near the top of the screen the arrow points up from below; elsewhere down from above first.
+        Span<ARROW_SIDE> sides = stackalloc ARROW_SIDE[4];
+        bool nearTop = r.Y < 260;
+        sides[0] = nearTop ? ARROW_SIDE.BELOW : ARROW_SIDE.ABOVE;
+        sides[1] = nearTop ? ARROW_SIDE.ABOVE : ARROW_SIDE.BELOW;
+        sides[2] = ARROW_SIDE.RIGHT;
+        sides[3] = ARROW_SIDE.LEFT;
+        float best = float.MaxValue;
+        foreach (var side in sides)
+        {
+            bool upright = side is ARROW_SIDE.ABOVE or ARROW_SIDE.BELOW;
+            // slide from the middle towards the ends, still pointing at the target
+            float room = MathF.Max(0, ((upright ? r.Width : r.Height) - s.X) / 2);
+            for (int k = 0; k < 5; k++)
+            {
+                float along = k switch { 0 => 0, 1 => room * 0.6f, 2 => -room * 0.6f, 3 => room, _ => -room };
+                if (k > 0 && room < 4) break;
+                var a = Arrow_Sweep(side, along, r, s);
+                if (a.X < 0 || a.Y < 0 || a.XMax > Canvas.ReferenceWidth || a.YMax > Canvas.ReferenceHeight) continue;
+                float covered = 0;
+                foreach (var o in obstacles) { var i = a.Intersect(o); covered += i.Width * i.Height; }
+                if (covered < best) { best = covered; Arrow_Side = side; _along = along; }
+                if (covered == 0) return;
+            }
         }
     }
 

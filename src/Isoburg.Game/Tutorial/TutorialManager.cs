@@ -166,13 +166,16 @@ public sealed partial class TutorialManager : Singleton<TutorialManager>
             var d = Ing_TutoList[Tuto_Index];
             _Data = d;
             foreach (var box in TalkBoxList) box?.GameObject.SetActive(false);
+            TutoTalkBox? shown = null;
             if (d.TalkBox != TUTO_TALKBOX.NON && (int)d.TalkBox < TalkBoxList.Length && TalkBoxList[(int)d.TalkBox] is { } talk)
             {
                 talk.GameObject.SetActive(true);
                 talk.Init_TutoTalkBox(d.Character_Ani, d.Talk_String, d.Is_Tab);
+                shown = talk;
             }
             if (obj_Bottom_UI != null && obj_Bottom_UI.ActiveSelf != d.Is_Bottom_UI) Show_Bottom(d.Is_Bottom_UI);
             if (obj_Skip != null && obj_Skip.ActiveSelf != d.Is_Skip) obj_Skip.SetActive(d.Is_Skip);
+            if (obj_Skip != null) TutorialScene.Place_Skip(obj_Skip, shown);
             Hide_Step_Object();
             bool known = d.Invoke != NO_ACTION && _actions.ContainsKey(d.Invoke);
             if (d.Invoke != NO_ACTION && !known)

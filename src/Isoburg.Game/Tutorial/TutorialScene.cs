@@ -48,8 +48,8 @@ public static class TutorialScene
             tm.obj_Rayer[i] = layer;
         }
 
-        // Top left under the bar: the options button has the right.
-        var skip = UIKit.Button(t, "Button_Skip", UIKit.Key("UI_Skip"), tm.Button_Skip, TL, new Vector2(16, HudScene.TOP_BAR_HEIGHT + 8), new Vector2(150, 60), UIKit.Pic.ButtonGrey, 26);
+        // Placed with the speech box it belongs to (Place_Skip); top left under the bar without one.
+        var skip = UIKit.Button(t, "Button_Skip", UIKit.Key("UI_Skip"), tm.Button_Skip, TL, new Vector2(16, HudScene.TOP_BAR_HEIGHT + 8), SKIP_SIZE, UIKit.Pic.ButtonGrey, 22);
         skip.GameObject.AddComponent<UI_Button_Block>();
         skip.GameObject.SetActive(false);
         tm.obj_Skip = skip.GameObject;
@@ -62,6 +62,24 @@ public static class TutorialScene
         var pm = PopupManager.Instance;
         pm.TutoSkipPopup?.Transform.SetParent(over.Transform);
         pm.AgeCheck_Popup = AgeCheck(refs.Popups.Find("PopupManager") ?? refs.Popups);
+    }
+
+    static readonly Vector2 SKIP_SIZE = new(130, 44);
+    // The speech box's panel within the box; its text keeps the panel's bottom strip free for the skip button.
+    const float PANEL_X = 150, PANEL_TOP = 24, PANEL_HEIGHT = 212, TEXT_X = 44, TEXT_TOP = 16, TEXT_HEIGHT = 140;
+
+    /// <summary>
+    /// The skip button sits in the bottom strip of the speech box, under the start of its text: at a
+    /// fixed spot of the screen it would lie on the frames of the panels a lesson opens.
+    /// </summary>
+    public static void Place_Skip(GameObject skip, TutoTalkBox? box)
+    {
+        var pos = new Vector2(16, HudScene.TOP_BAR_HEIGHT + 8);
+        if (box?.GetComponent<UIElement>() is { } b)
+            pos = new Vector2(PANEL_X + TEXT_X, b.AnchoredPosition.Y + PANEL_TOP + PANEL_HEIGHT - 8 - SKIP_SIZE.Y);
+        // the picture and the button are each laid out
+        skip.GetComponent<UIImage>()?.Place(TL, pos, SKIP_SIZE);
+        skip.GetComponent<UIButton>()?.Place(TL, pos, SKIP_SIZE);
     }
 
     // ---- pieces ----
@@ -88,12 +106,12 @@ public static class TutorialScene
     {
         var go = UIKit.Rect(parent, name, TL, new Vector2(0, top), new Vector2(720, 260));
         var box = go.GameObject.AddComponent<TutoTalkBox>();
-        var panel = UIKit.Image(go.Transform, "Panel", UIKit.Pic.Panel, TL, new Vector2(150, 24), new Vector2(554, 212), sliced: true);
+        var panel = UIKit.Image(go.Transform, "Panel", UIKit.Pic.Panel, TL, new Vector2(PANEL_X, PANEL_TOP), new Vector2(554, PANEL_HEIGHT), sliced: true);
         if (panel.Sprite == null) panel.Color = UIKit.PanelTint;
         var ch = UIKit.Image(go.Transform, "Ani_Character", "tuto_character", TL, new Vector2(6, 6), new Vector2(176, 240));
         box.Ani_Character = ch.GameObject.AddComponent<AnimationPlayer>();
         foreach (var (state, sprite) in Character_States) box.Ani_Character.Add(Character_Clip(state, UIKit.Sprite(sprite)));
-        var text = UIKit.Label(panel.Transform, "text_Talk_String", "", TL, new Vector2(44, 18), new Vector2(490, 150), 30, UIKit.TextDark, TextAnchor.MiddleLeft);
+        var text = UIKit.Label(panel.Transform, "text_Talk_String", "", TL, new Vector2(TEXT_X, TEXT_TOP), new Vector2(490, TEXT_HEIGHT), 30, UIKit.TextDark, TextAnchor.MiddleLeft);
         text.RaycastTarget = false;
         box.text_Talk_String = text;
         var tap = UIKit.Image(panel.Transform, "obj_Tap", "tuto_hand", new Vector2(1, 1), new Vector2(-20, -8), new Vector2(44, 52));

@@ -11,8 +11,8 @@ public enum EFFECT_COLOR { Y = 0, B = 1, R = 2 }
 /// </summary>
 public sealed class EffectManager : Singleton<EffectManager>
 {
-    /// <summary>Over the popups (rewards are often given from one), under the loading screen and tutorial.</summary>
-    public const int CANVAS_ORDER = 15;
+    /// <summary>Over the popups (rewards are often given from one), under the tutorial (its speech stays readable) and the loading screen.</summary>
+    public const int CANVAS_ORDER = TutorialScene.CANVAS_ORDER - 1;
     public const int POOL_STEP = 5;
 
     /// <summary>Parent of the pooled effects (a canvas of its own, made on first use).</summary>
@@ -90,20 +90,17 @@ public sealed class EffectManager : Singleton<EffectManager>
         return false;
     }
 
-    // Every popup, shown or not, found once a frame: a collect-all over a big city starts hundreds of
-    // effects in one frame, and each would otherwise walk every component of the scene.
+    // Every popup, shown or not, found again only when one is made or destroyed: a collect-all over a big
+    // city starts hundreds of effects in one frame, and each would otherwise walk every component of the scene.
     List<PopupBase> _popups = new();
-    long _popupsFrame = -1;
-    int _popupsComponents = -1;
+    int _popupsVersion = -1;
 
     List<PopupBase> Popups()
     {
-        int count = World.AllComponents.Count;
-        if (_popupsFrame != Time.FrameCount || _popupsComponents != count)
+        if (_popupsVersion != PopupBase.Version)
         {
             _popups = World.FindObjectsOfType<PopupBase>(includeInactive: true);
-            _popupsFrame = Time.FrameCount;
-            _popupsComponents = count;
+            _popupsVersion = PopupBase.Version;
         }
         return _popups;
     }
@@ -150,7 +147,10 @@ public sealed class EffectManager : Singleton<EffectManager>
     {
         if (Tr_Parent != null && !Tr_Parent.GameObject.IsDestroyed) return Tr_Parent;
         var go = new GameObject("Canvas_Effect");
-        go.AddComponent<Canvas>().SortOrder = CANVAS_ORDER;
+        var canvas = go.AddComponent<Canvas>();
+        canvas.SortOrder = CANVAS_ORDER;
+        // Nothing here takes touches: the hit test need not walk hundreds of flying pictures.
+        canvas.TakesTouches = false;
         Tr_Parent = go.Transform;
         return Tr_Parent;
     }

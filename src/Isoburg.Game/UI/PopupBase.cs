@@ -8,8 +8,14 @@ namespace Isoburg.Game;
 /// A popup: a full-screen object, hidden until shown. Its panel pops open each time it appears, and
 /// closing shrinks and fades it with the closing sound before the object is hidden.
 /// </summary>
-public abstract class PopupBase : Component
+public abstract class PopupBase : Component, IRegistered
 {
+    /// <summary>Rises whenever a popup is made or destroyed, so a list of them can be kept without searching the scene.</summary>
+    public static int Version { get; private set; }
+
+    void IRegistered.OnRegister() => Version++;
+    void IRegistered.OnUnregister() => Version++;
+
     /// <summary>The panel that plays the opening and closing.</summary>
     public UIElement? obj_Panel;
     /// <summary>Played each time the popup opens (NON for none).</summary>

@@ -76,10 +76,78 @@ public sealed class DamagedFileTests : IDisposable
         Assert.Equal(bytes, File.ReadAllBytes(aside));
         Assert.Contains(_f.LogLines, l => l.StartsWith("error") && l.Contains("userBuildingPosData_0_0.txt") && l.Contains("kept aside"));
         Assert.Contains(_f.LogLines, l => l.Contains("last good copy"));
+        Assert.Contains(Path.GetFileName(aside), Notice());
 
+        // The copy is back under the file's name before anything is saved: the next start finds the street.
+        _f.Restart().WaitForCity();
+        Assert.Equal(2, BuildingManager.Instance.BuildingList.Values.Sum(l => l.Count));
+        Assert.Null(Notice());
         BuildingManager.Instance.Start_Save_All_BuildingPos();
         Assert.Equal(2, JsonNode.Parse(File.ReadAllText(Street0))!.AsArray().Count);
         Assert.Equal(bytes, File.ReadAllBytes(aside));
+    }
+
+    /// <summary>The notice on screen, or null.</summary>
+    static string? Notice()
+    {
+        var n = PopupManager.Instance.Notice_Popup;
+        return n is { IsShown: true } ? n.text_msg!.Text : null;
+    }
+
+    [Fact]
+    public void A_street_whose_file_went_missing_beside_its_last_good_copy_comes_back()
+    {
+        // What an older build left after using a street's copy once.
+        File.WriteAllText(_f.FilePath("userData.txt"), Store);
+        File.WriteAllText(Street0 + ".bak", Good);
+        _f.BootToCity();
+        Assert.Equal(2, BuildingManager.Instance.BuildingList.Values.Sum(l => l.Count));
+        Assert.Equal(Good, File.ReadAllText(Street0));
+        Assert.Contains(_f.LogLines, l => l.StartsWith("warn") && l.Contains("is missing"));
+    }
+
+    [Fact]
+    public void A_store_whose_file_went_missing_beside_its_last_good_copy_is_no_new_game()
+    {
+        File.WriteAllText(_f.FilePath("userData.txt.bak"), Store);
+        File.WriteAllText(Street0, Good);
+        _f.BootToCity();
+        Assert.Equal(700, GameManager.Instance.Gold);
+        Assert.False(GameManager.Instance.Is_Tuto_Intro);
+        Assert.Equal(2, BuildingManager.Instance.BuildingList.Values.Sum(l => l.Count));
+        Assert.True(File.Exists(_f.FilePath("userData.txt")));
+        Assert.Empty(Directory.GetDirectories(_f.DataDir, "buildings-kept-*"));
+    }
+
+    public static TheoryData<string, string[], string, string[]> ToldCases() => new()
+    {
+        // what is damaged, its files, words of the notice, names it must give
+        { "the store, with a good copy", new[] { "userData.txt" }, "last good copy is used", new[] { "userData.txt.damaged-" } },
+        { "a street without a copy", new[] { "userBuildingPosData_0_0.txt" }, "starts afresh: userBuildingPosData_0_0.txt.", Array.Empty<string>() },
+        { "the store and its copy", new[] { "userData.txt", "userData.txt.bak" }, "the game starts anew", new[] { "userData.txt.damaged-", "buildings-kept-" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(ToldCases))]
+    public void The_player_is_told_once_what_was_damaged_and_where_it_was_kept(string what, string[] damaged, string words, string[] names)
+    {
+        File.WriteAllText(_f.FilePath("userData.txt"), Store);
+        File.WriteAllText(_f.FilePath("userData.txt.bak"), Store);
+        File.WriteAllText(Street0, Good);
+        foreach (var d in damaged) File.WriteAllText(_f.FilePath(d), "{\"GOLD\":7");
+        // Up to the first frames of play (a new player's intro is not skipped: the notice stands over it).
+        _f.Boot();
+        for (int i = 0; i < 40 * 60 && !GameManager.Instance.IsGameStart; i++) _f.Host.Frames(1);
+        _f.Host.Frames(2);
+        var text = Notice();
+        Assert.True(text != null, what);
+        Assert.Contains(words, text);
+        foreach (var n in names) Assert.Contains(n, text);
+
+        // Said once: the next start finds nothing damaged and says nothing.
+        PopupManager.Instance.Notice_Popup!.Button_ObjectOff();
+        _f.Restart().WaitForCity(tutorial: true);
+        Assert.Null(Notice());
     }
 
     [Fact]

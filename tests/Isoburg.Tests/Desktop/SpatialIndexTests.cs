@@ -37,9 +37,10 @@ public class SpatialIndexTests : IDisposable
     {
         _index.Update();
         var seen = new List<string>();
-        _index.Query(new Vector4(x0, y0, x1, y1), (Renderer r, bool shown, in Vector3 _, in Vector3 _, in Vector4 _) =>
+        _index.Query(new Vector4(x0, y0, x1, y1), e =>
         {
-            if (shown) seen.Add(r.GameObject.Name);
+            Assert.True(e.Shown);
+            seen.Add(e.R.GameObject.Name);
         });
         seen.Sort(StringComparer.Ordinal);
         return seen;
@@ -92,6 +93,52 @@ public class SpatialIndexTests : IDisposable
         World.Reset();
         Picture("fresh", new Vector2(0, 0));
         Assert.Equal(new[] { "fresh" }, Seen(-2, -2, 2, 2));
+    }
+
+    SpatialIndex.Entry EntryOf(SpriteRenderer sr)
+    {
+        _index.Update();
+        SpatialIndex.Entry? found = null;
+        var b = sr.Transform.Position;
+        _index.Query(new Vector4(b.X - 1, b.Y - 1, b.X + 1, b.Y + 1), e => { if (e.R == sr) found = e; });
+        Assert.NotNull(found);
+        return found!;
+    }
+
+    [Fact]
+    public void An_entry_follows_every_change_of_how_its_picture_is_drawn()
+    {
+        var sr = Picture("a", new Vector2(0, 0));
+        Picture("b", new Vector2(0.5f, 0));
+        var looks = new HashSet<ulong> { EntryOf(sr).Look };
+        // each change is seen without the picture moving, and each gives the picture a look of its own
+        var changes = new (string what, Action change)[]
+        {
+            ("colour", () => sr.Color = new Color(10, 20, 30)),
+            ("order", () => sr.SortingOrder = 5),
+            ("layer", () => sr.SortingLayer = 2),
+            ("mirroring", () => sr.FlipX = true),
+            ("turn", () => sr.Transform.LocalRotation = 30),
+            ("picture", () => sr.Sprite = _big),
+            ("size", () => sr.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1)),
+        };
+        foreach (var (what, change) in changes)
+        {
+            change();
+            var e = EntryOf(sr);
+            Assert.True(looks.Add(e.Look), what);
+        }
+        var now = EntryOf(sr);
+        Assert.Equal((new Color(10, 20, 30), 5, 2, true, 30f), (now.Color, now.Order, now.Layer, now.FlipX, now.Rotation));
+
+        // switched off, it is in no cell; switched on again, it is back
+        sr.Enabled = false;
+        Assert.Equal(new[] { "b" }, Seen(-2, -2, 2, 2));
+        sr.Enabled = true;
+        Assert.Equal(new[] { "a", "b" }, Seen(-2, -2, 2, 2));
+        // without a picture, nothing to draw
+        sr.Sprite = null;
+        Assert.Equal(new[] { "b" }, Seen(-2, -2, 2, 2));
     }
 
     [Fact]

@@ -65,54 +65,58 @@ public sealed class TutorialTests : IDisposable
     [Theory]
     [InlineData("English")]
     [InlineData("Russian")]
-    public void The_guide_arrow_at_a_bar_or_tool_button_covers_no_text(string lang)
+    [InlineData("Japanese")]
+    public void The_guide_arrow_points_at_its_target_clear_of_every_text_and_speech_box_and_skip_sits_in_the_box(string lang)
     {
         _f.Boot(lang);
         _f.WaitForCity(tutorial: true);
-        Play_To_Main_Step(_f, 0);
-        var covered = new SortedSet<string>();
-        int pointed = 0;
         using var drawer = new TextDrawer();
         drawer.SetLanguage(lang);
-        var lines = new TextLayout.Line[8];
-        Play_Until(_f, () =>
+        // the window's text layout, so the arrow sees the lines as they are drawn
+        UIText.Ink = drawer;
+        try
         {
-            if (!TutorialManager.Instance.Is_Running && !GameManager.Instance.Is_Tuto_Start) return true;
-            foreach (var h in World.FindObjectsOfType<TutoHighlight>())
+            Play_To_Main_Step(_f, 0);
+            var covered = new SortedSet<string>();
+            var pointed = new HashSet<string>();
+            int skipped = 0;
+            Play_Until(_f, () =>
             {
-                if (h.obj_Arrow is not { } arrow || !arrow.GameObject.ActiveInHierarchy || h.Target_Rect is not { } target
-                    || target.Y < TutoHighlight.SIDE_ARROW_TOP && target.XMax < TutoHighlight.RIGHT_EDGE_COLUMN) continue;
-                pointed++;
-                // as far as it bobs either way
-                var a = arrow.ScreenRect;
-                a = new Rect(a.X - 10, a.Y - 10, a.Width + 20, a.Height + 20);
-                var canvases = new List<Canvas>();
-                Canvas.Sorted(canvases);
-                foreach (var c in canvases)
-                    c.Walk((go, info, alpha) =>
-                    {
-                        if (go.GetComponent<UIText>() is not { Enabled: true } t || t.Text.Length == 0 || alpha <= 0.01f) return;
-                        var box = info.Screen;
-                        bool inTarget = box.X >= target.X - 1 && box.Y >= target.Y - 1 && box.XMax <= target.XMax + 1 && box.YMax <= target.YMax + 1;
-                        if (inTarget || !(box.X < a.XMax && a.X < box.XMax && box.Y < a.YMax && a.Y < box.YMax)) return;
-                        // the lines as drawn, not the label's whole box
-                        float size = t.FontSize * MathF.Abs(info.Scale.Y);
-                        if (t.BestFit) size = drawer.FitSize(t.Text, box, size, t.Wrap, true);
-                        int n = TextLayout.Lines(t.Text, size, box.Width, t.Wrap, drawer, ref lines);
-                        float lh = TextDrawer.LineHeight(size), top = ((int)t.Alignment / 3) switch { 0 => box.Y, 1 => box.Y + (box.Height - n * lh) / 2, _ => box.YMax - n * lh };
-                        for (int i = 0; i < n; i++)
-                        {
-                            float w = lines[i].Width, x = ((int)t.Alignment % 3) switch { 0 => box.X, 1 => box.X + (box.Width - w) / 2, _ => box.XMax - w };
-                            float y = top + i * lh;
-                            if (w > 0 && x < a.XMax && a.X < x + w && y < a.YMax && a.Y < y + lh)
-                                covered.Add($"{TutorialManager.Instance.Step_Name}: \"{t.Text}\"");
-                        }
-                    });
-            }
-            return false;
-        }, 400);
-        Assert.True(pointed >= 4, pointed + " bar and tool buttons pointed at"); // the building's and the road's OK, the build and road tools
-        Assert.True(covered.Count == 0, string.Join("\n", covered));
+                if (!TutorialManager.Instance.Is_Running && !GameManager.Instance.Is_Tuto_Start) return true;
+                // the skip button lies inside the speech box, clear of the frames of the panels a lesson opens
+                if (Tm.obj_Skip is { ActiveInHierarchy: true } skip && Tm.TalkBoxList.FirstOrDefault(b => b is { GameObject.ActiveInHierarchy: true }) is { } talk)
+                {
+                    var k = Layout.Of(skip).Screen;
+                    var p = Layout.Of(talk.Transform.Find("Panel")!.GameObject).Screen;
+                    Assert.True(k.X >= p.X && k.Y >= p.Y && k.XMax <= p.XMax && k.YMax <= p.YMax, $"{Tm.Step_Name}: skip {k} outside the speech panel {p}");
+                    skipped++;
+                }
+                foreach (var h in World.FindObjectsOfType<TutoHighlight>())
+                {
+                    if (h.obj_Arrow is not { } arrow || !arrow.GameObject.ActiveInHierarchy || h.Target_Rect is not { } target) continue;
+                    pointed.Add(h.GameObject.Name);
+                    // as far as it bobs along its length; a flipped arrow has its height upside down
+                    var a = arrow.ScreenRect;
+                    if (a.Height < 0) a = new Rect(a.X, a.YMax, a.Width, -a.Height);
+                    bool upright = h.Arrow_Side is TutoHighlight.ARROW_SIDE.ABOVE or TutoHighlight.ARROW_SIDE.BELOW;
+                    // turned sideways, the arrow's box is its upright one turned about the centre
+                    if (!upright) a = new Rect(a.Center.X - a.Height / 2, a.Center.Y - a.Width / 2, a.Height, a.Width);
+                    a = upright ? new Rect(a.X, a.Y - 10, a.Width, a.Height + 20) : new Rect(a.X - 10, a.Y, a.Width + 20, a.Height);
+                    var gap = new Vector2(MathF.Max(0, MathF.Max(target.X - a.XMax, a.X - target.XMax)), MathF.Max(0, MathF.Max(target.Y - a.YMax, a.Y - target.YMax)));
+                    Assert.True(gap.Length() < 30, $"{h.GameObject.Name}: the arrow stands {gap} away from its target");
+                    // the lines as drawn, without those an opaque panel hides, and the speech boxes
+                    foreach (var o in TutoHighlight.Obstacles_Near(target, 200, h.Canvas_Order))
+                        if (o.X < a.XMax && a.X < o.XMax && o.Y < a.YMax && a.Y < o.YMax)
+                            covered.Add($"{Tm.Step_Name}: the arrow {h.Arrow_Side} {a} covers {o}");
+                }
+                return false;
+            }, 400);
+            // the bar buttons, the build list, the box, the cards and the upgrade all had their arrow
+            Assert.True(pointed.Count >= 10, string.Join(", ", pointed));
+            Assert.True(skipped > 10, skipped + " steps showed the skip button");
+            Assert.True(covered.Count == 0, string.Join("\n", covered));
+        }
+        finally { UIText.Ink = null; }
     }
 
     [Fact]

@@ -140,6 +140,43 @@ public sealed class EffectTests : IDisposable
         Assert.False(fx.GameObject.ActiveSelf);
     }
 
+    // A collect-all over a big city starts hundreds of effects in one frame; a popup shown or made in the
+    // middle of them counts for those that come after it, and every picture still reaches its counter.
+    [Fact]
+    public void Hundreds_of_rewards_in_one_frame_place_their_labels_by_what_is_on_screen_at_each_start()
+    {
+        var frame = Time.FrameCount;
+        var city = Enumerable.Range(0, 150).Select(i => new Vector2(120 + i % 10 * 50, 500 + i / 10 * 20))
+            .Select((at, i) => (at, fx: Fx.Start_Effect_At(i % 2 == 0 ? EFFECT_TYPE.GOLD : EFFECT_TYPE.FEVER, at, i, 3, true))).ToList();
+
+        // a popup made now, whose panel takes no touches itself: only the list of popups knows it
+        var root = UIKit.FullScreen(PopupManager.Instance.Transform, "Late_Popup");
+        var late = root.GameObject.AddComponent<LatePopup>();
+        late.obj_Panel = UIKit.Image(root.Transform, "Panel", null, new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(300, 120));
+        Assert.Null(PointerSystem.HitUI(late.obj_Panel.ScreenCenter));
+        var overLate = Fx.Start_Effect_At(EFFECT_TYPE.CASH, late.obj_Panel.ScreenCenter, 7, 3, true);
+
+        PopupManager.Instance.ShowNoticePopup("A reward");
+        var notice = PopupManager.Instance.Notice_Popup!.obj_Panel!.ScreenRect.Center;
+        var overNotice = Enumerable.Range(0, 50).Select(i => Fx.Start_Effect_At(EFFECT_TYPE.GOLD, notice, i, 3, true)).ToList();
+
+        Assert.Equal(frame, Time.FrameCount);
+
+        Assert.All(city, e => Assert.True(Vector2.Distance(e.fx.tr_Label!.ScreenCenter, e.at + new Vector2(0, -ParticleMoveTarget2.LABEL_LIFT)) < 1,
+            "a city reward's amount left its source: " + e.fx.tr_Label!.ScreenCenter + " for " + e.at));
+        var byGold = EffectManager.Label_By(EffectManager.Target(EFFECT_TYPE.GOLD));
+        Assert.All(overNotice, fx => Assert.True(Vector2.Distance(fx.tr_Label!.ScreenCenter, byGold + new Vector2(0, -ParticleMoveTarget2.LABEL_LIFT)) < 1,
+            "an amount paid over the popup is not by the gold counter: " + fx.tr_Label!.ScreenCenter));
+        var byCash = EffectManager.Label_By(EffectManager.Target(EFFECT_TYPE.CASH));
+        Assert.True(Vector2.Distance(overLate.tr_Label!.ScreenCenter, byCash + new Vector2(0, -ParticleMoveTarget2.LABEL_LIFT)) < 1,
+            "a popup made in the same frame was not seen: " + overLate.tr_Label!.ScreenCenter);
+
+        _f.Host.Wait(3.5f);
+        Assert.All(city.Select(e => e.fx).Concat(overNotice).Append(overLate), fx => Assert.Equal(3, fx.Arrived));
+    }
+
+    sealed class LatePopup : PopupBase { }
+
     [Fact]
     public void Effects_draw_over_popups()
     {
