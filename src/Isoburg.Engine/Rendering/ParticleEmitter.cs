@@ -43,6 +43,8 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>Emits <paramref name="n"/> particles at once from the object's position.</summary>
     public void Emit(int n)
     {
+        // the first particles: a host that indexes the map's pictures follows them from now on
+        if (_count == 0 && n > 0) Changed();
         var origin = Transform.Position;
         for (int i = 0; i < n && _count < _pool.Length; i++)
         {
