@@ -3,9 +3,9 @@ using System.Runtime.InteropServices;
 namespace Isoburg.Desktop;
 
 /// <summary>
-/// Where a line may begin in text written without spaces between words (Thai), from the system's ICU
-/// line-break rules and dictionaries, which the .NET runtime needs anyway. Without ICU there is no
-/// answer and the layout breaks between any two letters, as before.
+/// Where a line may begin in text written without spaces between words (Thai, and Japanese by its
+/// phrases), from the system's ICU line-break rules and dictionaries, which the .NET runtime needs
+/// anyway. Without ICU there is no answer and the layout breaks between letters by its own rules.
 /// </summary>
 public sealed unsafe class IcuLineBreaks : TextLayout.IBreaks
 {
@@ -54,11 +54,21 @@ public sealed unsafe class IcuLineBreaks : TextLayout.IBreaks
         return Array.BinarySearch(breaks, index) >= 0;
     }
 
+    // Japanese breaks between phrases ("レベル3で|フィーバー|解放"), not between any two letters.
+    static ReadOnlySpan<byte> Thai => "th\0"u8;
+    static ReadOnlySpan<byte> Japanese => "ja@lw=phrase\0"u8;
+
+    static bool HasKana(string s)
+    {
+        foreach (char c in s) if (c is >= '\u3040' and <= '\u30FF') return true;
+        return false;
+    }
+
     int[] Compute(string s)
     {
         var list = new List<int>();
-        byte* locale = stackalloc byte[] { (byte)'t', (byte)'h', 0 };
         int status = 0;
+        fixed (byte* locale = HasKana(s) ? Japanese : Thai)
         fixed (char* text = s)
         {
             nint bi = _open(UBRK_LINE, locale, text, s.Length, &status);

@@ -5,6 +5,7 @@ namespace Isoburg.Services;
 
 public sealed record Credentials(string? Name, string? Password);
 public sealed record SlotBody(string? Data, long? PlayTime);
+public sealed record SlotsBody(Dictionary<string, string?>? Slots, long? PlayTime);
 public sealed record ScoreBody(long? Score);
 public sealed record EventItem(string? Name, DateTime? At);
 public sealed record EventBatch(List<EventItem>? Events);
@@ -100,6 +101,37 @@ public static partial class Endpoints
             // PostgreSQL text cannot hold NUL, and no save text has one.
             if (b.Data.Contains('\0')) return Body.Error(400, "data holds a NUL character");
             var w = await store.PutSlot(Me(ctx).Id, slot, b.Data, b.PlayTime.Value, Now());
+            return w.Saved ? Results.NoContent()
+                : Results.Json(new { error = "the cloud copy has a longer play time", storedPlayTime = w.StoredPlayTime }, statusCode: 409);
+        });
+
+        // The whole cloud copy at once: written in one transaction and read in one statement, so a
+        // save cut short or a save landing during a load never leaves or gives a mix of two copies.
+        me.MapGet("/slots", async (HttpContext ctx) =>
+        {
+            var all = await store.GetSlots(Me(ctx).Id);
+            return Results.Json(new
+            {
+                slots = all.Where(p => SlotNames.Contains(p.Key))
+                    .ToDictionary(p => p.Key, p => new { data = p.Value.Data, playTime = p.Value.PlayTime, savedAt = p.Value.SavedAt }),
+            });
+        });
+
+        me.MapPut("/slots", async (HttpContext ctx) =>
+        {
+            var (b, err) = await Body.Read<SlotsBody>(ctx, 2L * SlotNames.Length * o.SlotBytes + 1024);
+            if (err != null) return err;
+            if (b!.Slots == null || b.Slots.Count == 0 || b.PlayTime is not >= 0) return Body.Error(400, "slots and playTime needed");
+            var slots = new Dictionary<string, string>();
+            foreach (var (slot, data) in b.Slots)
+            {
+                if (!SlotNames.Contains(slot)) return Body.Error(404, "no such slot: " + slot);
+                if (data == null) return Body.Error(400, "no data for " + slot);
+                if (System.Text.Encoding.UTF8.GetByteCount(data) > o.SlotBytes) return Body.Error(413, $"slot text over {o.SlotBytes} bytes");
+                if (data.Contains('\0')) return Body.Error(400, "data holds a NUL character");
+                slots[slot] = data;
+            }
+            var w = await store.PutSlots(Me(ctx).Id, slots, b.PlayTime.Value, Now());
             return w.Saved ? Results.NoContent()
                 : Results.Json(new { error = "the cloud copy has a longer play time", storedPlayTime = w.StoredPlayTime }, statusCode: 409);
         });

@@ -29,6 +29,14 @@ public interface IGameStore : IDisposable
     /// <summary>Writes a slot unless the stored copy has a longer play time.</summary>
     Task<SlotWrite> PutSlot(long playerId, string slot, string data, long playTime, DateTime now);
 
+    /// <summary>Every stored slot of the player, read together (one copy, never a mix of two saves).</summary>
+    Task<IReadOnlyDictionary<string, SlotRecord>> GetSlots(long playerId);
+    /// <summary>
+    /// Writes the slots together or not at all: when any stored one has a longer play time nothing
+    /// is written, and that longest play time comes back.
+    /// </summary>
+    Task<SlotWrite> PutSlots(long playerId, IReadOnlyDictionary<string, string> slots, long playTime, DateTime now);
+
     /// <summary>True when the achievement was unlocked now, false when it already was.</summary>
     Task<bool> Unlock(long playerId, string achievementId, DateTime now);
     Task<IReadOnlyDictionary<string, DateTime>> Unlocked(long playerId);

@@ -107,6 +107,40 @@ public abstract class SqlGameStore : IGameStore
         return new SlotWrite(false, stored?.PlayTime ?? 0);
     }
 
+    public async Task<IReadOnlyDictionary<string, SlotRecord>> GetSlots(long playerId)
+    {
+        await using var c = await Open();
+        // One statement reads one state of the table, so a save landing meanwhile is seen whole or not at all.
+        await using var cmd = Command(c, "SELECT slot, data, play_time, saved_at FROM slots WHERE player_id = @p", ("@p", playerId));
+        await using var r = await cmd.ExecuteReaderAsync();
+        var d = new Dictionary<string, SlotRecord>();
+        while (await r.ReadAsync()) d[r.GetString(0)] = new SlotRecord(r.GetString(1), r.GetInt64(2), FromMs(r.GetInt64(3)));
+        return d;
+    }
+
+    public async Task<SlotWrite> PutSlots(long playerId, IReadOnlyDictionary<string, string> slots, long playTime, DateTime now)
+    {
+        await using var c = await Open();
+        await using var tx = await c.BeginTransactionAsync();
+        // The same guarded upsert as one slot, in a fixed order; one refusal takes the whole copy back.
+        foreach (var (slot, data) in slots.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            await using var cmd = Command(c,
+                "INSERT INTO slots (player_id, slot, data, play_time, saved_at) VALUES (@p, @s, @d, @pt, @t) " +
+                "ON CONFLICT (player_id, slot) DO UPDATE SET data = excluded.data, play_time = excluded.play_time, saved_at = excluded.saved_at " +
+                "WHERE excluded.play_time >= slots.play_time",
+                ("@p", playerId), ("@s", slot), ("@d", data), ("@pt", playTime), ("@t", Ms(now)));
+            cmd.Transaction = tx;
+            if (await cmd.ExecuteNonQueryAsync() > 0) continue;
+            await tx.RollbackAsync();
+            long stored = 0;
+            foreach (var rec in (await GetSlots(playerId)).Values) stored = Math.Max(stored, rec.PlayTime);
+            return new SlotWrite(false, stored);
+        }
+        await tx.CommitAsync();
+        return new SlotWrite(true, playTime);
+    }
+
     public async Task<bool> Unlock(long playerId, string achievementId, DateTime now) =>
         await Execute("INSERT INTO achievements (player_id, achievement, unlocked) VALUES (@p, @a, @t) ON CONFLICT (player_id, achievement) DO NOTHING",
             ("@p", playerId), ("@a", achievementId), ("@t", Ms(now))) > 0;

@@ -42,6 +42,38 @@ public class SlotTests
         Assert.Equal("B's city", (await s.Get("/slots/userData", b)).Json.GetProperty("data").GetString());
     }
 
+    [Theory, MemberData(nameof(TestServer.Stores), MemberType = typeof(TestServer))]
+    public async Task The_whole_copy_is_written_together_or_not_at_all_and_read_as_one(string store)
+    {
+        await using var s = await TestServer.Start(store);
+        var t = await s.NewPlayer("Whole_Copy");
+        Assert.Empty((await s.Get("/slots", t)).Json.GetProperty("slots").EnumerateObject());
+
+        object Copy(string tag, long playTime) => new { slots = Slots.ToDictionary(x => x, x => x + " " + tag), playTime };
+        Assert.Equal(204, (await s.Put("/slots", Copy("first", 100), t)).Code);
+        // One slot written alone with a longer play time: the next whole copy below it is refused whole.
+        Assert.Equal(204, (await s.Put("/slots/userBuildingPosData_0", new { data = "alone", playTime = 300 }, t)).Code);
+        var refused = await s.Put("/slots", Copy("second", 200), t);
+        Assert.Equal(409, refused.Code);
+        Assert.Equal(300, refused.Json.GetProperty("storedPlayTime").GetInt64());
+        var all = (await s.Get("/slots", t)).Json.GetProperty("slots");
+        Assert.Equal("userData first", all.GetProperty("userData").GetProperty("data").GetString());
+        Assert.Equal("userBuildingLevelData first", all.GetProperty("userBuildingLevelData").GetProperty("data").GetString());
+        Assert.Equal(100, all.GetProperty("userData").GetProperty("playTime").GetInt64());
+
+        Assert.Equal(204, (await s.Put("/slots", Copy("third", 300), t)).Code);
+        all = (await s.Get("/slots", t)).Json.GetProperty("slots");
+        foreach (var slot in Slots) Assert.Equal(slot + " third", all.GetProperty(slot).GetProperty("data").GetString());
+        Assert.Equal("userData third", (await s.Get("/slots/userData", t)).Json.GetProperty("data").GetString());
+
+        // A copy naming a slot that does not exist, or missing a text, writes nothing.
+        Assert.Equal(404, (await s.Put("/slots", new { slots = new Dictionary<string, string> { ["userData"] = "x", ["other"] = "y" }, playTime = 900 }, t)).Code);
+        Assert.Equal(400, (await s.Send(HttpMethod.Put, "/slots", token: t, rawBody: "{\"slots\": {\"userData\": null}, \"playTime\": 900}")).Code);
+        Assert.Equal(400, (await s.Put("/slots", new { slots = new Dictionary<string, string>(), playTime = 900 }, t)).Code);
+        Assert.Equal("userData third", (await s.Get("/slots/userData", t)).Json.GetProperty("data").GetString());
+        Assert.Equal(401, (await s.Get("/slots")).Code);
+    }
+
     public static IEnumerable<object[]> BadWrites() => new[]
     {
         new object[] { "/slots/userData", "{\"data\": \"x\", \"playTime\": ", "application/json", 400 },       // cut off

@@ -56,7 +56,31 @@ public static class SafeFile
     /// Groups every write until the scope ends into one commit. Scopes nest; the outermost one
     /// commits. <c>using (SafeFile.Commit()) { ... }</c>
     /// </summary>
-    public static CommitScope Commit() => new(++_depth);
+    public static CommitScope Commit()
+    {
+        // Writes still waiting from earlier (a disk that refused them) are what an abandoned scope goes back to.
+        if (_depth == 0) _before = _pending.Count > 0 ? _pending.ToArray() : null;
+        return new(++_depth);
+    }
+
+    static KeyValuePair<string, Pending>[]? _before;
+
+    /// <summary>
+    /// Ends every open scope without committing it: an action that failed part way (an error thrown
+    /// in the middle of a frame) leaves the files as they were before it, not half done. Writes that
+    /// were already waiting before the outermost scope opened stay waiting.
+    /// </summary>
+    public static void Abandon()
+    {
+        if (_depth == 0) return;
+        _depth = 0;
+        bool dropped = _pending.Count > (_before?.Length ?? 0) || _before != null && _before.Any(b => !ReferenceEquals(_pending[b.Key], b.Value));
+        _pending.Clear();
+        _late.Clear();
+        if (_before != null) foreach (var (k, v) in _before) _pending[k] = v;
+        _before = null;
+        if (dropped) Log.Warn("An action failed part way; its unfinished writes were dropped.");
+    }
 
     /// <summary>An open commit scope; disposing it twice does nothing more.</summary>
     public readonly struct CommitScope : IDisposable
@@ -67,8 +91,45 @@ public static class SafeFile
         public void Dispose()
         {
             if (_level == 0 || _depth != _level) return;
+            if (_depth == 1) TakeLateWrites();
             if (--_depth == 0) Flush();
         }
+    }
+
+    // Saves asked for inside a commit that make their text when the commit is taken, once however often they were asked.
+    static readonly List<Action> _late = new();
+    static readonly List<Action> _lateRunning = new();
+
+    /// <summary>
+    /// Runs <paramref name="write"/> (which writes through this class) once, just before the current commit is
+    /// taken, however many times it is asked for until then; outside a commit scope, at once. For saves that
+    /// many steps of one action ask for (a city's income collected building by building): the text is made
+    /// once, from the state the action ends in. Pass the same delegate each time.
+    /// </summary>
+    public static void WriteLate(Action write)
+    {
+        if (_depth == 0) { write(); return; }
+        if (!_late.Contains(write)) _late.Add(write);
+    }
+
+    /// <summary>
+    /// Makes the writes <see cref="WriteLate"/> holds now (the commit does it by itself; a scene about to be torn
+    /// down does it first, while what they save is still there).
+    /// </summary>
+    public static void TakeLateWrites()
+    {
+        while (_late.Count > 0)
+        {
+            _lateRunning.Clear();
+            _lateRunning.AddRange(_late);
+            _late.Clear();
+            foreach (var w in _lateRunning)
+            {
+                try { w(); }
+                catch (Exception e) when (e is not OutOfMemoryException) { Log.Error("A save failed: " + e); }
+            }
+        }
+        _lateRunning.Clear();
     }
 
     /// <summary>
@@ -124,6 +185,8 @@ public static class SafeFile
     public static void Reset()
     {
         _pending.Clear();
+        _before = null;
+        _late.Clear();
         _depth = 0;
         _failures = 0;
         _retryAt = _time = 0;

@@ -147,11 +147,24 @@ public sealed class BuildingManager : Singleton<BuildingManager>
     /// <summary>While set, single-street writes wait for one whole write at the end (bulk filling).</summary>
     public bool Bulk_Save;
 
+    /// <summary>Saves a street's buildings with the frame's commit, once however many of them changed in it.</summary>
     public void Start_Save_BuildingPos(int _index)
     {
         if (Bulk_Save) return;
-        var stage = GameManager.Instance.Player_Stage;
-        JsonData.SaveObjList(PosFilePath(stage, _index), Get_StreetList(stage, _index));
+        var key = (GameManager.Instance.Player_Stage, _index);
+        if (!_streetsToSave.Contains(key)) _streetsToSave.Add(key);
+        SafeFile.WriteLate(_saveStreets ??= Save_Streets);
+    }
+
+    // An auto-collect over a big city pays hundreds of buildings in one frame; each used to write its whole street.
+    readonly List<(int stage, int street)> _streetsToSave = new();
+    Action? _saveStreets;
+
+    void Save_Streets()
+    {
+        var keys = _streetsToSave.ToArray();
+        _streetsToSave.Clear();
+        foreach (var (stage, street) in keys) JsonData.SaveObjList(PosFilePath(stage, street), Get_StreetList(stage, street));
     }
 
     public void Start_Save_All_BuildingPos()

@@ -27,15 +27,18 @@ public sealed class AchievementPopup : PopupBase
         GameServiceManager.Instance.Client.Get("/achievements", r =>
         {
             GameServiceManager.Instance.Check_Reply(r);
+            if (r.Ok && r.Json is not JsonArray) r = r with { Garbled = true };
             if (!r.Ok || r.Json is not JsonArray list)
             {
-                if (text_Status != null) text_Status.Text = "";
+                // Five locked rows would pass for "none reached yet": say what went wrong instead.
+                if (text_Status != null) text_Status.Text = r.Unreachable ? "" : GameServiceManager.Instance.Failure_Text(r);
                 if (r.Unreachable) GameServiceManager.Instance.Notice_Unreachable();
-                else Log.Warn("Achievements not read: " + r);
+                Log.Warn("Achievements not read: " + r);
                 return;
             }
             foreach (var a in list)
-                if (a?["level"]?.GetValue<int>() is int level && a["unlocked"]?.GetValue<bool>() == true) Unlocked.Add(level);
+                if (a is JsonObject o && o["unlocked"] is JsonValue u && u.TryGetValue<bool>(out var got) && got)
+                    Unlocked.Add((int)GameServiceManager.Number(o["level"]));
             for (int i = 0; i < Rows.Count; i++) Set_Row(i, Unlocked.Contains(GameServiceIds.Levels[i]));
             if (text_Status != null) text_Status.Text = "";
         });

@@ -43,15 +43,46 @@ public sealed class CloudDataManager : Singleton<CloudDataManager>
         StartRoutine(Save_Sequence());
     }
 
+    static readonly STRING_KEY[] Slots = { STRING_KEY.userData, STRING_KEY.userBuildingLevelData, STRING_KEY.userBuildingPosData_0 };
+
     IEnumerator Save_Sequence()
     {
-        Save_Cloud(STRING_KEY.userData, GameDataManager.Instance.Get_UserData_str());
-        yield return new WaitUntil(() => Progress_Cloud_index >= 1);
-        Save_Cloud(STRING_KEY.userBuildingLevelData, BuildingManager.Instance.Get_JsonString_Building_Level());
-        yield return new WaitUntil(() => Progress_Cloud_index >= 2);
-        Save_Cloud(STRING_KEY.userBuildingPosData_0, BuildingManager.Instance.Get_JsonString_BuildingPos(0));
+        var texts = new Dictionary<STRING_KEY, string>
+        {
+            [STRING_KEY.userData] = GameDataManager.Instance.Get_UserData_str(),
+            [STRING_KEY.userBuildingLevelData] = BuildingManager.Instance.Get_JsonString_Building_Level(),
+            [STRING_KEY.userBuildingPosData_0] = BuildingManager.Instance.Get_JsonString_BuildingPos(0),
+        };
+        // The three slots go in one request the server writes together: a save cut short leaves the
+        // last whole copy, never this store beside an older city.
+        ServiceReply? whole = null;
+        isProcessing = true;
+        Services.Save_PlayTime();
+        long playTime = (long)Services.PlayTime;
+        Services.Client.Put("/slots", new { slots = texts.ToDictionary(p => p.Key.ToString(), p => p.Value), playTime }, r => whole = r);
+        yield return new WaitUntil(() => whole != null);
+        isProcessing = false;
+        Services.Check_Reply(whole!.Value);
+        if (Older_Server(whole.Value))
+        {
+            // A server from before whole copies: slot by slot, stopping at the first that fails.
+            Log.Info("The game server writes one slot at a time.");
+            foreach (var key in Slots)
+            {
+                Save_Cloud(key, texts[key]);
+                yield return new WaitUntil(() => !isProcessing);
+                if (_failure != null) break;
+            }
+        }
+        else if (!whole.Value.Ok)
+        {
+            Log.Warn("Error saving the cloud copy: " + whole.Value);
+            _failure = whole;
+        }
+        End_Save();
     }
 
+    /// <summary>Writes one slot; the reply clears <see cref="isProcessing"/> and counts <see cref="Progress_Cloud_index"/> on.</summary>
     public void Save_Cloud(STRING_KEY _key, string dataToSave)
     {
         isProcessing = true;
@@ -68,15 +99,20 @@ public sealed class CloudDataManager : Singleton<CloudDataManager>
                 _failure ??= r;
             }
             Progress_Cloud_index += 1;
-            if (Progress_Cloud_index < 3) return;
-            Progress_Cloud_index = 0;
-            PopupManager.Instance.Close_CloudPopup();
-            Block(false);
-            // Any failed slot makes the copy incomplete, so the notice says so even when the last slot went through.
-            if (_failure == null) PopupManager.Instance.ShowNoticePopup(LangManager.Instance.Get_Text("Data_Save_Success"));
-            else Notice_Failure(_failure.Value, "Data_Save_Fail");
         });
     }
+
+    void End_Save()
+    {
+        Progress_Cloud_index = 0;
+        PopupManager.Instance.Close_CloudPopup();
+        Block(false);
+        if (_failure == null) PopupManager.Instance.ShowNoticePopup(LangManager.Instance.Get_Text("Data_Save_Success"));
+        else Notice_Failure(_failure.Value, "Data_Save_Fail");
+    }
+
+    /// <summary>A server from before whole copies knows no "/slots" (its answer is a bare 404 or 405).</summary>
+    static bool Older_Server(ServiceReply r) => r.Status is 404 or 405 && r.Json == null && !r.Garbled;
 
     public void Load_UserData()
     {
@@ -94,13 +130,27 @@ public sealed class CloudDataManager : Singleton<CloudDataManager>
 
     IEnumerator Load_Sequence()
     {
-        foreach (var key in new[] { STRING_KEY.userData, STRING_KEY.userBuildingLevelData, STRING_KEY.userBuildingPosData_0 })
+        // The whole copy in one answer, read by the server at one moment (a save landing meanwhile
+        // is seen whole or not at all).
+        ServiceReply? whole = null;
+        isProcessing = true;
+        Services.Client.Get("/slots", r => whole = r);
+        yield return new WaitUntil(() => whole != null);
+        isProcessing = false;
+        var reply = whole!.Value;
+        Services.Check_Reply(reply);
+        if (Older_Server(reply))
         {
-            bool stored = false;
-            Load_Cloud(key, text => { Cloud_String_List[key] = text; stored = true; });
-            yield return new WaitUntil(() => stored || !Is_Cloud_ing);
-            if (!Is_Cloud_ing) yield break;
+            Log.Info("The game server reads one slot at a time.");
+            foreach (var key in Slots)
+            {
+                bool stored = false;
+                Load_Cloud(key, text => { Cloud_String_List[key] = text; stored = true; });
+                yield return new WaitUntil(() => stored || !Is_Cloud_ing);
+                if (!Is_Cloud_ing) yield break;
+            }
         }
+        else if (!Read_Whole(reply)) yield break;
         if (!Is_Complete) yield break;
         var problem = Check_Slots();
         if (problem != null)
@@ -111,6 +161,37 @@ public sealed class CloudDataManager : Singleton<CloudDataManager>
         }
         Restore();
     }
+
+    /// <summary>Takes the three texts from a whole-copy answer; false (the load ended) when it holds no whole copy.</summary>
+    bool Read_Whole(ServiceReply r)
+    {
+        if (!r.Ok) { Log.Warn("Error reading the cloud copy: " + r); End_Load_Failed(r); return false; }
+        if (r.Json?["slots"] is not JsonObject slots)
+        {
+            Log.Warn("The game server's answer holds no cloud copy: " + Short(r.Json?.ToJsonString()));
+            End_Load_Failed(r with { Garbled = true });
+            return false;
+        }
+        foreach (var key in Slots)
+        {
+            if (slots[key.ToString()]?["data"] is not JsonValue v || !v.TryGetValue<string>(out var text))
+            {
+                // Nothing saved yet (or only part of a copy): the load ends and nothing here changes.
+                Log.Warn($"No data saved to the cloud in {key}.");
+                End_Load_Failed(null);
+                return false;
+            }
+            Cloud_String_List[key] = text;
+            loadedData = text;
+            if (slots[key.ToString()]?["playTime"] is JsonValue pt && pt.TryGetValue<long>(out var t)) _cloudPlayTime = Math.Max(_cloudPlayTime, t);
+            Log.Info($"cloud slot {key}: {text.Length} characters");
+        }
+        Progress_Cloud_index = 0;
+        Is_Complete = true;
+        return true;
+    }
+
+    static string Short(string? s) => s == null ? "nothing" : s.Length <= 80 ? s : s[..80] + "...";
 
     public void Load_Cloud(STRING_KEY key, Action<string> afterLoadAction)
     {
@@ -191,6 +272,7 @@ public sealed class CloudDataManager : Singleton<CloudDataManager>
     static void Notice_Failure(ServiceReply r, string key)
     {
         if (r.Unreachable) { Services.Notice_Unreachable(); return; }
+        if (r.Garbled) { Services.Notice_Bad_Answer(); return; }
         if (r.Status == 409 && key == "Data_Save_Fail") key = "Data_Save_Older";
         PopupManager.Instance.ShowNoticePopup(LangManager.Instance.Get_Text(key));
     }

@@ -6,10 +6,14 @@ using Isoburg.Engine;
 
 namespace Isoburg.Game;
 
-/// <summary>A reply of the game server: status 0 means it could not be reached (or did not answer in time).</summary>
-public readonly record struct ServiceReply(int Status, JsonNode? Json, string Reason)
+/// <summary>
+/// A reply of the game server: status 0 means it could not be reached (or did not answer in time);
+/// <see cref="Garbled"/>, that what came back is not the server's JSON (a portal page, another
+/// program on that port), which is never taken for success.
+/// </summary>
+public readonly record struct ServiceReply(int Status, JsonNode? Json, string Reason, bool Garbled = false)
 {
-    public bool Ok => Status is >= 200 and < 300;
+    public bool Ok => !Garbled && Status is >= 200 and < 300;
     public bool Unreachable => Status == 0;
     public override string ToString() => Unreachable ? "unreachable: " + Reason : Status + " " + Reason;
 }
@@ -22,9 +26,11 @@ public readonly record struct ServiceReply(int Status, JsonNode? Json, string Re
 public sealed class GameServiceClient
 {
     public const string DefaultServer = "http://127.0.0.1:5080";
-    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
+    /// <summary>How long a request may wait for its whole answer (tests shorten it).</summary>
+    public static TimeSpan Timeout = TimeSpan.FromSeconds(10);
 
-    static readonly HttpClient Http = new() { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+    // A whole cloud copy is three slots of at most a few megabytes; anything far past that is not our server.
+    static readonly HttpClient Http = new() { Timeout = System.Threading.Timeout.InfiniteTimeSpan, MaxResponseContentBufferSize = 64L << 20 };
     static int _inFlight;
 
     /// <summary>Requests not yet answered; their handlers run at the next frame's start (tests wait for none).</summary>
@@ -79,7 +85,7 @@ public sealed class GameServiceClient
             var text = await res.Content.ReadAsStringAsync(cts.Token);
             JsonNode? json = null;
             try { if (text.Length > 0) json = JsonNode.Parse(text); }
-            catch (JsonException) { return new ServiceReply((int)res.StatusCode, null, "the answer is not JSON"); }
+            catch (JsonException) { return new ServiceReply((int)res.StatusCode, null, "the answer is not JSON", Garbled: true); }
             var reason = json is JsonObject o && o["error"] is JsonValue v && v.TryGetValue<string>(out var s) ? s : res.ReasonPhrase ?? "";
             return new ServiceReply((int)res.StatusCode, json, reason);
         }

@@ -156,9 +156,9 @@ public sealed class GameServiceManager : Singleton<GameServiceManager>
         Client.Token = null;
         Client.Post(create ? "/accounts" : "/sessions", new { name, password }, r =>
         {
-            if (r.Ok && r.Json?["token"] is JsonValue t && t.TryGetValue<string>(out var token))
+            if (r.Ok && r.Json?["token"] is JsonValue t && t.TryGetValue<string>(out var token) && token.Length > 0)
             {
-                PlayerName = r.Json?["name"]?.GetValue<string>() ?? name;
+                PlayerName = Text(r.Json?["name"]) is { Length: > 0 } given ? given : name;
                 Client.Token = token;
                 Preferences.SetString(PrefServer, server);
                 Preferences.SetString(PrefName, PlayerName);
@@ -168,7 +168,8 @@ public sealed class GameServiceManager : Singleton<GameServiceManager>
                 return;
             }
             Log.Warn("Sign-in failed: " + r);
-            done(r);
+            // A success without a sign-in in it is an answer this game cannot use, never a sign-in.
+            done(r.Ok ? r with { Garbled = true, Reason = "no sign-in in the answer" } : r);
         });
     }
 
@@ -295,6 +296,23 @@ public sealed class GameServiceManager : Singleton<GameServiceManager>
             if (!r.Ok) Log.Warn("Leaderboard score not posted: " + r);
         });
     }
+
+    /// <summary>The notice for an answer that is not the game server's (another program, a portal page, another version).</summary>
+    public void Notice_Bad_Answer() => PopupManager.Instance.ShowNoticePopup(Failure_Text(new ServiceReply(200, null, "", Garbled: true)));
+
+    /// <summary>What to tell the player of a reply that came but is no success (an unreadable answer, a server fault).</summary>
+    public string Failure_Text(ServiceReply r)
+    {
+        var lang = LangManager.Instance;
+        if (r.Garbled) return lang.Get_Text("Server_Bad_Answer").Replace("@", Client.Server);
+        return lang.Get_Text(r.Status == 401 ? "Login_First" : "Login_Server_Error");
+    }
+
+    /// <summary>A whole number of an answer, or 0 when it holds something else (an answer of another version).</summary>
+    public static long Number(JsonNode? n) => n is JsonValue v && v.TryGetValue<long>(out var l) ? l : 0;
+
+    /// <summary>A text of an answer, or the empty text.</summary>
+    public static string Text(JsonNode? n) => n is JsonValue v && v.TryGetValue<string>(out var s) ? s : "";
 
     /// <summary>The notice for a server that did not answer, naming its address.</summary>
     public void Notice_Unreachable()

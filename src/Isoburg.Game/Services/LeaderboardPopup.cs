@@ -28,15 +28,18 @@ public sealed class LeaderboardPopup : PopupBase
         {
             gs.Check_Reply(r);
             if (text_Status != null) text_Status.Text = "";
+            if (r.Ok && r.Json is not JsonObject) r = r with { Garbled = true };
             if (!r.Ok || r.Json is not JsonObject o)
             {
+                // An empty board would pass for "nobody ranked yet": say what went wrong instead.
                 if (r.Unreachable) gs.Notice_Unreachable();
-                else Log.Warn("Leaderboard not read: " + r);
+                else if (text_Status != null) text_Status.Text = gs.Failure_Text(r);
+                Log.Warn("Leaderboard not read: " + r);
                 return;
             }
             if (o["top"] is JsonArray top)
                 foreach (var e in top)
-                    if (e is JsonObject eo) Entries.Add((eo["rank"]?.GetValue<long>() ?? 0, eo["name"]?.GetValue<string>() ?? "", eo["score"]?.GetValue<long>() ?? 0));
+                    if (e is JsonObject eo) Entries.Add((GameServiceManager.Number(eo["rank"]), GameServiceManager.Text(eo["name"]), GameServiceManager.Number(eo["score"])));
             for (int i = 0; i < Rows.Count; i++)
             {
                 var row = Rows[i];
@@ -50,8 +53,8 @@ public sealed class LeaderboardPopup : PopupBase
             }
             if (o["me"] is JsonObject me)
             {
-                My_Rank = me["rank"]?.GetValue<long>() ?? 0;
-                long score = me["score"]?.GetValue<long>() ?? 0;
+                My_Rank = GameServiceManager.Number(me["rank"]);
+                long score = GameServiceManager.Number(me["score"]);
                 if (text_Me != null) text_Me.Text = lang.Get_Text("Ranking_Me").Replace("@", My_Rank.ToString()) + "   " + Comma(score);
             }
             else if (Entries.Count == 0 && text_Status != null) text_Status.Text = lang.Get_Text("Ranking_None");

@@ -55,6 +55,7 @@ public sealed class LoginPopup : PopupBase
                 return;
             }
             if (r.Unreachable) { Set_Status(""); GameServiceManager.Instance.Notice_Unreachable(); return; }
+            if (r.Garbled) { Set_Status(""); GameServiceManager.Instance.Notice_Bad_Answer(); return; }
             Set_Status(r.Status switch
             {
                 401 => "Login_Wrong",

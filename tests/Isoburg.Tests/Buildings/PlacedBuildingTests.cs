@@ -83,6 +83,14 @@ public class PlacedBuildingTests
         rec = Assert.Single(city.StreetFile());
         Assert.True(rec.Is_Build_Complete);
         Assert.Equal(BuildingManager.TimeToText(b.Gold_Get_Time), rec.Gold_Get_Time);
+
+        // The finish sparkles burst beside the building and are gone once they settle.
+        city.Wait(0.2f);
+        var sparkle = b.obj_Size_Creat_Effect[0]!;
+        Assert.True(sparkle.GetComponent<ParticleEmitter>()!.Count > 0);
+        city.Wait(1.5f);
+        Assert.True(sparkle.IsDestroyed);
+        Assert.Null(b.obj_Size_Creat_Effect[0]);
     }
 
     [Theory]
@@ -156,6 +164,37 @@ public class PlacedBuildingTests
         var rec = city.StreetFile().Single(r => r.Type == BUILDING_TYPE.BUSINESS);
         Assert.Equal(BuildingManager.TimeToText(b.Gold_Get_Time), rec.Gold_Get_Time);
         Assert.True(b.Gold_Get_Time > GameClock.Now.AddSeconds(b.Business_Data.Second - 2));
+    }
+
+    // A player back after hours: every period ends in the same frame and auto-collect pays them all at once.
+    [Fact]
+    public void An_auto_collect_of_many_buildings_in_one_frame_saves_every_new_period_and_the_final_gold()
+    {
+        using var city = new City();
+        var built = new List<Building_Business>();
+        for (int x = 36; x <= 44; x += 2)
+            for (int y = 38; y <= 42; y += 4)
+            {
+                city.Road(x, y + 1);
+                built.Add(Built_Business(city, x, y));
+            }
+        city.Game.Auto_Get = true;
+        city.Wait(0.1f);
+        var gold = city.Game.Gold;
+        foreach (var b in built) b.GoldTimer = TimeSpan.FromSeconds(0.5);
+        city.Wait(0.6f);
+
+        Assert.Equal(gold + built.Sum(b => b.Get_Icome_Gold()), city.Game.Gold);
+        var records = city.StreetFile().Where(r => r.Type == BUILDING_TYPE.BUSINESS).ToList();
+        Assert.Equal(built.Count, records.Count);
+        foreach (var b in built)
+        {
+            Assert.False(b.IsCreat);
+            var rec = records.Single(r => r.xPos == b.ParantTile!.xy_Pos.xPos && r.yPos == b.ParantTile.xy_Pos.yPos);
+            Assert.Equal(BuildingManager.TimeToText(b.Gold_Get_Time), rec.Gold_Get_Time);
+        }
+        var store = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(city.Dir, "userData.txt")))!;
+        Assert.Equal(city.Game.Gold, (int)store["GOLD"]!);
     }
 
     [Fact]

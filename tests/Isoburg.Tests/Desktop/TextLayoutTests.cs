@@ -17,6 +17,15 @@ public class TextLayoutTests
         return lines[..n].Select(l => s[l.Start..l.End]).ToArray();
     }
 
+    /// <summary>Lays out with the layout's own rules, without the system's word breaks.</summary>
+    static string[] Wrap_By_Rules(string s, float width)
+    {
+        var words = TextLayout.Words;
+        TextLayout.Words = null;
+        try { return Wrap(s, width); }
+        finally { TextLayout.Words = words; }
+    }
+
     [Theory]
     [InlineData("build your city", 90, new[] { "build", "your city" })]
     [InlineData("build your city", 100, new[] { "build your", "city" })]
@@ -26,11 +35,67 @@ public class TextLayoutTests
     [InlineData("supercalifragilistic", 50, new[] { "super", "calif", "ragil", "istic" })]
     [InlineData("one\ntwo three", 60, new[] { "one", "two", "three" })]
     [InlineData("\n", 60, new[] { "", "" })]
-    [InlineData("建物を建てる土地", 30, new[] { "建物を", "建てる", "土地" })]
-    [InlineData("開放しますか？", 60, new[] { "開放します", "か？" })]       // the closing mark stays with its letter
+    [InlineData("\n", -5, new[] { "", "" })]
     [InlineData("x", 0, new[] { "x" })]                                   // no room at all: still one letter a line
+    [InlineData("建物を建てる土地", 30, new[] { "建物を", "建てる", "土地" })]
+    [InlineData("開放しますか？", 60, new[] { "開放しま", "すか？" })]      // the closing mark stays with its letter, which is not left alone
+    [InlineData("レベル3でフィーバー解放", 110, new[] { "レベル3でフィーバー", "解放" })] // no letter alone on the last line
+    [InlineData("あいうぇお", 30, new[] { "あい", "うぇお" })]               // a small kana never begins a line
+    [InlineData("あいうーお", 30, new[] { "あい", "うーお" })]               // nor the long-vowel mark
+    [InlineData("あい「う」", 30, new[] { "あい", "「う」" })]               // an opening mark never ends one
+    [InlineData("等级3解锁狂热。", 70, new[] { "等级3解锁", "狂热。" })]
+    [InlineData("레벨 3에서 피버 해제", 80, new[] { "레벨 3에서", "피버 해제" })] // Korean keeps its words whole
     public void Lines_break_where_a_reader_expects(string text, float width, string[] expected) =>
-        Assert.Equal(expected, Wrap(text, width));
+        Assert.Equal(expected, Wrap_By_Rules(text, width));
+
+    [Theory]
+    [InlineData(50)]
+    [InlineData(70)]
+    [InlineData(110)]
+    public void Japanese_lines_end_between_phrases_where_the_system_knows_them(float width)
+    {
+        if (TextLayout.Words == null) return;
+        const string text = "レベル3でフィーバー解放";
+        var lines = Wrap(text, width);
+        Assert.Equal(text, string.Concat(lines));
+        foreach (var word in new[] { "レベル", "フィーバー", "解放" })
+            Assert.True(lines.Any(l => l.Contains(word)), word + " split: " + string.Join(" | ", lines));
+    }
+
+    /// <summary>Marks a line may not begin with in Chinese and Japanese, and one it may not end with.</summary>
+    const string NoLineStart = "、。，．！？：；」』）〉》】ーぁぃぅぇぉっゃゅょァィゥェォッャュョ…・", NoLineEnd = "「『（〈《【";
+
+    [Theory]
+    [InlineData("Japanese")]
+    [InlineData("Chinese")]
+    [InlineData("ChineseTraditional")]
+    public void Every_game_text_in_chinese_and_japanese_wraps_by_the_rules_at_any_width(string lang)
+    {
+        var path = Path.Combine(GameFixture.AssetsRoot, "Language", "txt_" + lang + ".txt");
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+        var bad = new List<string>();
+        var lines = new TextLayout.Line[4];
+        foreach (var p in doc.RootElement.EnumerateObject())
+        {
+            var s = p.Value.GetString() ?? "";
+            foreach (var width in new[] { 130f, 210f, 290f, 490f })
+            {
+                int n = TextLayout.Lines(s, 20, width, true, new Mono(), ref lines);
+                for (int i = 0; i < n; i++)
+                {
+                    var l = lines[i];
+                    if (l.End <= l.Start) continue;
+                    bool lastOfParagraph = i == n - 1 || s[l.End..lines[i + 1].Start].Contains('\n');
+                    bool firstOfParagraph = i == 0 || s[lines[i - 1].End..l.Start].Contains('\n');
+                    if (!firstOfParagraph && !lines[i - 1].Cut && NoLineStart.Contains(s[l.Start])) bad.Add($"{p.Name} at {width}: a line begins with {s[l.Start]}");
+                    if (!lastOfParagraph && !l.Cut && NoLineEnd.Contains(s[l.End - 1])) bad.Add($"{p.Name} at {width}: a line ends with {s[l.End - 1]}");
+                    var body = s[l.Start..l.End].TrimEnd(NoLineStart.ToCharArray()).Trim();
+                    if (lastOfParagraph && !firstOfParagraph && body.Length == 1 && body[0] >= 0x2E80) bad.Add($"{p.Name} at {width}: \"{body}\" alone on the last line");
+                }
+            }
+        }
+        Assert.True(bad.Count == 0, string.Join("\n", bad.Take(30)));
+    }
 
     [Fact]
     public void Thai_breaks_between_letters_but_never_before_a_mark()

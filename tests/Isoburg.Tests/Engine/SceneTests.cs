@@ -117,6 +117,32 @@ public class SceneTests : IDisposable
         Assert.Same(made, Probe.Instance);
     }
 
+    // A save asked for in the frame that leaves the scene is made while that scene still stands.
+    [Fact]
+    public void A_late_save_of_the_frame_that_loads_a_scene_is_made_before_the_old_scene_goes()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "isoburg-scene-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            World.RegisterScene("S", () => new GameObject("mgr").AddComponent<Probe>());
+            World.LoadScene("S");
+            var old = Probe.Instance;
+            old.Value = 41;
+            var trigger = new GameObject("t").AddComponent<Trigger>();
+            trigger.Once = () =>
+            {
+                old.Value = 42;
+                SafeFile.WriteLate(() => SafeFile.WriteAllText(Path.Combine(dir, "store.txt"), $"{old.Value} {old.GameObject.IsDestroyed} {Probe.Instance == old}"));
+                World.LoadScene("S");
+            };
+            _host.Frames(1);
+            Assert.True(old.GameObject.IsDestroyed);
+            Assert.Equal("42 False True", File.ReadAllText(Path.Combine(dir, "store.txt")));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Fact]
     public void Persistent_objects_survive_scene_loads()
     {

@@ -100,16 +100,20 @@ public sealed class ServicesPlay : IAsyncDisposable
         f.Host.Frames(1);
     }
 
-    /// <summary>Signs in from the options through the sign-in popup (pasting the server's address); create makes the account.</summary>
-    public void Sign_In(GameFixture f, string name, string password, bool create)
+    /// <summary>
+    /// Signs in from the options through the sign-in popup (pasting the server's address, or <paramref name="via"/>,
+    /// a proxy in front of it); create makes the account.
+    /// </summary>
+    public void Sign_In(GameFixture f, string name, string password, bool create, string? via = null)
     {
+        var url = via ?? Url;
         Option(f, "Button_Login");
         var login = Pm.Login_Popup!;
         Until(f, () => login.IsShown, "the sign-in popup", 5);
         Type(f, login.field_Server!, "");
-        Clipboard.SetText(Url + "\n");
+        Clipboard.SetText(url + "\n");
         f.Host.Key(Key.Paste);
-        Assert.Equal(Url, login.field_Server!.Text);
+        Assert.Equal(url, login.field_Server!.Text);
         Type(f, login.field_Name!, name);
         Type(f, login.field_Password!, password);
         if (create) Tap(f, login.button_Create!);
