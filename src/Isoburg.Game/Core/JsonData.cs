@@ -325,6 +325,24 @@ public static class JsonData
 
     static string Wrap(string text) => "{\"array\":" + text + "}";
 
+    /// <summary>
+    /// Readies the reader for these row types on the calling thread: its first read of a kind builds
+    /// code for it (tens of milliseconds), which a worker can pay while the title shows instead of the
+    /// frame that builds the city.
+    /// </summary>
+    public static void Prepare_Rows(params Type[] rows)
+    {
+        foreach (var t in rows)
+        {
+            try
+            {
+                JsonSerializer.Deserialize(Wrap("[{}]"), typeof(WrapperArray<>).MakeGenericType(t), ReadOptions);
+                JsonSerializer.Deserialize(Wrap("[{}]"), typeof(WrapperList<>).MakeGenericType(t), ReadOptions);
+            }
+            catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException) { }
+        }
+    }
+
     static T? Parse<T>(string text) => JsonSerializer.Deserialize<T>(text, ReadOptions);
 
     static readonly Dictionary<Type, FieldInfo[]> _fields = new();
