@@ -33,6 +33,7 @@ public sealed class Script
     public static Script Load(string path, bool headless)
     {
         string text;
+        if (Directory.Exists(path)) throw new UsageException($"--script {path}: is a folder, expected a script file");
         try { text = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         { throw new UsageException($"--script {path}: cannot read it ({e.Message})"); }
