@@ -124,7 +124,7 @@ public sealed class PointerSystem : IFrameSystem
             {
                 var was = btn.IsPressed;
                 btn.IsPressed = false;
-                if (was && stillOver && !dragged && btn.Interactable && pressed.ActiveInHierarchy)
+                if (was && stillOver && !dragged && btn.Interactable && pressed.ActiveInHierarchy && btn.TapGuard?.Invoke() != true)
                 {
                     if (FrameProbe.On) FrameProbe.Note("click " + pressed.Path);
                     btn.Click();

@@ -188,6 +188,8 @@ public sealed class Map_Tab : Component
             img.Type = ImageType.Simple;
             img.RoundHit = true;
             b.RoundHit = true;
+            // two digits across the whole marker, not the inset a wide button gives its caption
+            b.Transform.Find("Text")?.GameObject.GetComponent<UIText>()?.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(MARKER, MARKER - 4));
             img_Marker.Add(img);
         }
         var content = obj_StreetList.Content;

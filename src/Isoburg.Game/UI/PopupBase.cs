@@ -33,6 +33,9 @@ public abstract class PopupBase : Component, IRegistered
     /// <summary>Shown and not on its way out: a closing popup counts as closed already.</summary>
     public bool IsShown => GameObject.ActiveInHierarchy && _closing == null;
 
+    /// <summary>When a popup last began to close (unscaled seconds), or never.</summary>
+    public static double Last_Closed_At { get; private set; } = double.NegativeInfinity;
+
     /// <summary>The closing animation is running.</summary>
     public bool IsClosing => _closing != null;
 
@@ -62,6 +65,7 @@ public abstract class PopupBase : Component, IRegistered
             return;
         }
         if (_closing != null) return;
+        Last_Closed_At = Engine.Time.UnscaledTotalTime;
         // Closed for the game at once: no touch, no back key, while it shrinks away.
         Group().BlocksTouches = false;
         Set_Back_Keys(false);
