@@ -87,7 +87,8 @@ public static class PopupScene
 
     // Popups opened from one another have their close buttons near each other: a tap right after one
     // closed is the second of a quick double tap, not a wish to close the popup underneath too.
-    static readonly Func<bool> Just_Closed = static () => Engine.Time.UnscaledTotalTime - PopupBase.Last_Closed_At < CLOSE_GUARD_SECONDS;
+    static readonly Func<bool> Just_Closed = static () =>
+        Engine.Time.UnscaledTotalTime - PopupBase.Last_Closed_At is >= 0 and < CLOSE_GUARD_SECONDS;
 
     /// <summary>A popup's close button at its top-right corner; taps wait out a popup just closed (the back key does not).</summary>
     internal static UIButton CloseButton(Transform panel, Action onClick)
