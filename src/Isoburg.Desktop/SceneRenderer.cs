@@ -19,6 +19,14 @@ public sealed class SceneRenderer : IDisposable
     readonly Action<GameObject, LayoutInfo, float> _visitUI;
     readonly TextDrawer _text;
     readonly List<SpriteSheet> _loadedSheets = new();
+    long _frame;
+
+    /// <summary>A sheet on the graphics card and the last frame that drew from it.</summary>
+    sealed class OnCard
+    {
+        public Texture2D Tex;
+        public long Frame, SeenMs;
+    }
 
     readonly Dictionary<uint, string> _files = new();
     DrawList _out = new();
@@ -57,6 +65,8 @@ public sealed class SceneRenderer : IDisposable
     {
         _out = list;
         _box = box;
+        _frame++;
+        ReleaseUnused();
         list.Clear();
         _text.SetLanguage(UIText.FontLanguage);
         _text.Begin(list, box);
@@ -413,7 +423,7 @@ public sealed class SceneRenderer : IDisposable
 
     Texture2D TextureOf(SpriteSheet sheet)
     {
-        if (sheet.HostTexture is Texture2D t) return t;
+        if (sheet.HostTexture is OnCard card) { card.Frame = _frame; return card.Tex; }
         Texture2D tex = default;
         var full = Path.GetFullPath(sheet.ImagePath);
         if (_uploaded.Remove(full, out var uploaded)) tex = uploaded;
@@ -428,9 +438,31 @@ public sealed class SceneRenderer : IDisposable
             // the text sheet's texture is more than its file (the glyph rows): a frame dump writes it out whole
             if (tex.Height == sheet.Height) _files[tex.Id] = sheet.ImagePath;
         }
-        sheet.HostTexture = tex;
+        sheet.HostTexture = new OnCard { Tex = tex, Frame = _frame, SeenMs = Environment.TickCount64 };
         _loadedSheets.Add(sheet);
         return tex;
+    }
+
+    /// <summary>
+    /// Takes sheets of a few screens off the graphics card once they have not been drawn for their
+    /// time; the next frame that shows them reads them again before it is drawn. Called before a frame
+    /// is recorded, when no list about to be drawn holds their textures.
+    /// </summary>
+    void ReleaseUnused()
+    {
+        long now = Environment.TickCount64;
+        for (int i = _loadedSheets.Count - 1; i >= 0; i--)
+        {
+            var sheet = _loadedSheets[i];
+            // a sheet that failed to load stays failed: no warning again every time it is shown
+            if (sheet.ReleaseAfter <= 0 || sheet.HostTexture is not OnCard card || card.Tex.Id == 0) continue;
+            if (card.Frame >= _frame - 1) { card.SeenMs = now; continue; }
+            if (now - card.SeenMs < sheet.ReleaseAfter * 1000) continue;
+            _files.Remove(card.Tex.Id);
+            Raylib.UnloadTexture(card.Tex);
+            sheet.HostTexture = null;
+            _loadedSheets.RemoveAt(i);
+        }
     }
 
     void DrawSprite(SpatialIndex.Entry e, float ppu)
@@ -673,7 +705,11 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         foreach (var s in _loadedSheets)
-            if (s.HostTexture is Texture2D t && t.Id != 0) { Raylib.UnloadTexture(t); s.HostTexture = null; }
+            if (s.HostTexture is OnCard c)
+            {
+                if (c.Tex.Id != 0) Raylib.UnloadTexture(c.Tex);
+                s.HostTexture = null;
+            }
         _loadedSheets.Clear();
         Raylib.UnloadTexture(_white);
         _ownIndex?.Dispose();

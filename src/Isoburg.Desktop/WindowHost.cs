@@ -22,7 +22,7 @@ public sealed class WindowHost : IScriptHost
     public const int DefaultWidth = 540, DefaultHeight = 960;
     const int RefW = (int)Canvas.ReferenceWidth, RefH = (int)Canvas.ReferenceHeight;
 
-    /// <summary>The title's sheet, decoded while the window opens, and the UI's a benchmark's first frame draws too.</summary>
+    /// <summary>The title's sheet, decoded while the window opens, or the UI's, which a benchmark's first frame draws instead.</summary>
     const string TitleSheet = "Title", UISheet = "UI";
 
     DrawList _next = new(), _shown = new();
@@ -126,8 +126,8 @@ public sealed class WindowHost : IScriptHost
             // Decoded on worker threads while the window opens (started here: the first task starts the
             // thread pool). The title does not draw the UI sheet: it is loaded when first drawn, a band of
             // rows at a time, without competing with the window opening or a whole decoded copy held
-            // meanwhile. A benchmark's first frame is the city: both at once.
-            SceneRenderer.Prewarm(Path.Combine(Assets.Root, "Sprites"), o.Bench ? new[] { TitleSheet, UISheet } : new[] { TitleSheet });
+            // meanwhile. A benchmark's first frame is the city, which needs the UI sheet and not the title's.
+            SceneRenderer.Prewarm(Path.Combine(Assets.Root, "Sprites"), o.Bench ? UISheet : TitleSheet);
             FontChains.Prewarm();
             hooks = prepare();
             Camera.ScreenSize = new Vector2(RefW, RefH);

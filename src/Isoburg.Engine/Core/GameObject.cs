@@ -5,7 +5,8 @@ namespace Isoburg.Engine;
 /// <summary>A scene object: a name, a transform, a shown/hidden flag and components.</summary>
 public sealed class GameObject
 {
-    readonly List<Component> _components = new();
+    // Exactly as long as there are components (one or two on most objects), grown by one as they are added.
+    Component[] _components = Array.Empty<Component>();
     bool _activeSelf = true;
 
     /// <summary>Creates an object in the current scene, optionally under a parent.</summary>
@@ -76,7 +77,10 @@ public sealed class GameObject
     {
         if (c.GameObject != null) throw new InvalidOperationException("Component already attached.");
         c.Attach(this);
-        _components.Add(c);
+        var grown = new Component[_components.Length + 1];
+        _components.CopyTo(grown, 0);
+        grown[^1] = c;
+        _components = grown;
         World.OnComponentAdded(c);
         return c;
     }
@@ -149,7 +153,7 @@ public sealed class GameObject
 
     public Vector3 LocalPosition { get => Transform.LocalPosition; set => Transform.LocalPosition = value; }
 
-    internal List<Component> ComponentList => _components;
+    internal Component[] ComponentList => _components;
 
     public override string ToString() => $"GameObject({Name})";
 }

@@ -5,16 +5,17 @@ namespace Isoburg.Engine;
 /// <summary>Position, scale and rotation of a scene object, relative to its parent.</summary>
 public sealed class Transform
 {
-    readonly List<Transform> _children = new();
+    // Made with the first child: most objects of a city (tiles, markers, pictures) are leaves.
+    List<Transform>? _children;
     Transform? _parent;
 
     internal Transform(GameObject owner) { GameObject = owner; }
 
     public GameObject GameObject { get; }
     public Transform? Parent => _parent;
-    public IReadOnlyList<Transform> Children => _children;
-    public int ChildCount => _children.Count;
-    public Transform GetChild(int i) => _children[i];
+    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)_children ?? Array.Empty<Transform>();
+    public int ChildCount => _children?.Count ?? 0;
+    public Transform GetChild(int i) => _children != null ? _children[i] : throw new ArgumentOutOfRangeException(nameof(i));
 
     Vector3 _localPosition, _localScale = Vector3.One;
     /// <summary>Queued in <see cref="Placements"/> since the host last looked.</summary>
@@ -94,30 +95,30 @@ public sealed class Transform
         if (parent == _parent) return;
         for (var t = parent; t != null; t = t._parent)
             if (t == this) throw new InvalidOperationException("A transform cannot be its own ancestor.");
-        _parent?._children.Remove(this);
+        _parent?._children!.Remove(this);
         var wasRoot = _parent == null;
         _parent = parent;
-        parent?._children.Add(this);
+        if (parent != null) (parent._children ??= new List<Transform>()).Add(this);
         GameObject.RefreshHierarchy();
         World.OnReparented(GameObject, wasRoot, parent == null);
         if (Placements.Tracking && !Moved) Placements.Mark(this);
     }
 
     /// <summary>Index among the parent's children (drawing order of UI siblings).</summary>
-    public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? World.RootIndex(GameObject);
+    public int GetSiblingIndex() => _parent?._children!.IndexOf(this) ?? World.RootIndex(GameObject);
 
     /// <summary>Moves this transform to the end of its parent's children (drawn last, on top).</summary>
     public void SetAsLastSibling()
     {
         if (_parent == null) return;
-        _parent._children.Remove(this);
+        _parent._children!.Remove(this);
         _parent._children.Add(this);
     }
 
     public void SetAsFirstSibling()
     {
         if (_parent == null) return;
-        _parent._children.Remove(this);
+        _parent._children!.Remove(this);
         _parent._children.Insert(0, this);
     }
 
@@ -128,7 +129,8 @@ public sealed class Transform
         foreach (var part in path.Split('/'))
         {
             Transform? next = null;
-            foreach (var c in t._children) if (c.GameObject.Name == part) { next = c; break; }
+            if (t._children != null)
+                foreach (var c in t._children) if (c.GameObject.Name == part) { next = c; break; }
             if (next == null) return null;
             t = next;
         }
@@ -137,7 +139,7 @@ public sealed class Transform
 
     internal void DetachForDestroy()
     {
-        _parent?._children.Remove(this);
+        _parent?._children!.Remove(this);
         _parent = null;
     }
 }

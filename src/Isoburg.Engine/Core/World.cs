@@ -187,7 +187,15 @@ public static class World
     {
         // Everything a frame writes (one player action and what follows from it) is one commit.
         FrameProbe.BeginFrame();
-        using (SafeFile.Commit()) StepFrame(dt);
+        var commit = SafeFile.Commit();
+        try { StepFrame(dt); }
+        catch
+        {
+            // A frame that threw part way through an action must not reach the disk half done.
+            SafeFile.Abandon();
+            throw;
+        }
+        commit.Dispose();
         SafeFile.FrameEnd(Time.UnscaledTotalTime);
         FrameProbe.EndStep();
     }

@@ -30,11 +30,14 @@ public sealed class PolygonCollider : Component, IRegistered
     /// <summary>Released over the same shape that was pressed.</summary>
     public event Action? Tapped;
 
-    internal void FirePressed() => Pressed?.Invoke();
-    internal void FireReleased() => Released?.Invoke();
-    internal void FireEntered() => Entered?.Invoke();
-    internal void FireExited() => Exited?.Invoke();
-    internal void FireTapped() => Tapped?.Invoke();
+    /// <summary>Gets the same calls as the events, before them, without a delegate for each shape.</summary>
+    public ITouchHandler? Handler { get; set; }
+
+    internal void FirePressed() { Handler?.OnPressed(); Pressed?.Invoke(); }
+    internal void FireReleased() { Handler?.OnReleased(); Released?.Invoke(); }
+    internal void FireEntered() { Handler?.OnEntered(); Entered?.Invoke(); }
+    internal void FireExited() { Handler?.OnExited(); Exited?.Invoke(); }
+    internal void FireTapped() { Handler?.OnTapped(); Tapped?.Invoke(); }
 
     void IRegistered.OnRegister() => Physics2D.Add(this);
     void IRegistered.OnUnregister() => Physics2D.Remove(this);
@@ -68,6 +71,19 @@ public sealed class PolygonCollider : Component, IRegistered
     }
 }
 
+/// <summary>
+/// What a touch shape tells its owner, for owners with many shapes (a map's tiles), where a delegate
+/// per shape and event would outweigh the shape itself.
+/// </summary>
+public interface ITouchHandler
+{
+    void OnPressed() { }
+    void OnReleased() { }
+    void OnEntered() { }
+    void OnExited() { }
+    void OnTapped() { }
+}
+
 /// <summary>2D point hit tests over every live touch shape.</summary>
 public static class Physics2D
 {
@@ -84,8 +100,9 @@ public static class Physics2D
     internal static void Remove(PolygonCollider c)
     {
         _dirty = true;
-        // With no touch for a long while the list would otherwise keep every destroyed shape.
-        if (++_removed > 256 && _removed > _all.Count / 8) Prune();
+        // With no touch for a long while the list would otherwise keep every destroyed shape, and
+        // its object: at most a few hundred, each prune one walk over the list.
+        if (++_removed > 256) Prune();
     }
 
     internal static void Clear() { _all.Clear(); _removed = 0; }

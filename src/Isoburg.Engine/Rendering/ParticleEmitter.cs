@@ -15,10 +15,14 @@ public struct Particle
 /// </summary>
 public sealed class ParticleEmitter : Renderer
 {
-    Particle[] _pool = new Particle[64];
+    // The pool and the random source come with the first burst: a city has an emitter beside many
+    // buildings, and most of them never emit.
+    Particle[] _pool = Array.Empty<Particle>();
+    int _capacity = 64;
     int _count;
     float _rateAcc;
-    Random _rng = new(1234);
+    Random? _rng;
+    int _seed = 1234;
 
     public Sprite? Sprite { get; set; }
     public float Rate { get; set; }
@@ -33,28 +37,40 @@ public sealed class ParticleEmitter : Renderer
     public float EndSize { get; set; } = 0.5f;
     public bool FadeOut { get; set; } = true;
     public bool Emitting { get; set; } = true;
-    public int MaxParticles { get => _pool.Length; set => Array.Resize(ref _pool, Math.Max(1, value)); }
+    public int MaxParticles
+    {
+        get => _capacity;
+        set
+        {
+            _capacity = Math.Max(1, value);
+            if (_pool.Length > 0) Array.Resize(ref _pool, _capacity);
+            _count = Math.Min(_count, _capacity);
+        }
+    }
 
     public int Count => _count;
     public ReadOnlySpan<Particle> Live => _pool.AsSpan(0, _count);
 
-    public void Seed(int seed) => _rng = new Random(seed);
+    public void Seed(int seed) { _seed = seed; _rng = null; }
 
     /// <summary>Emits <paramref name="n"/> particles at once from the object's position.</summary>
     public void Emit(int n)
     {
+        if (n <= 0) return;
+        if (_pool.Length == 0) _pool = new Particle[_capacity];
+        var rng = _rng ??= new Random(_seed);
         var origin = Transform.Position;
         for (int i = 0; i < n && _count < _pool.Length; i++)
         {
-            var ang = (Direction + ((float)_rng.NextDouble() * 2 - 1) * Spread) * MathF.PI / 180f;
-            var speed = SpeedMin + (float)_rng.NextDouble() * (SpeedMax - SpeedMin);
+            var ang = (Direction + ((float)rng.NextDouble() * 2 - 1) * Spread) * MathF.PI / 180f;
+            var speed = SpeedMin + (float)rng.NextDouble() * (SpeedMax - SpeedMin);
             _pool[_count++] = new Particle
             {
                 Position = new Vector2(origin.X, origin.Y),
                 Velocity = new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * speed,
-                Life = Lifetime * (0.75f + 0.5f * (float)_rng.NextDouble()),
+                Life = Lifetime * (0.75f + 0.5f * (float)rng.NextDouble()),
                 Size = StartSize,
-                Spin = ((float)_rng.NextDouble() * 2 - 1) * 180f,
+                Spin = ((float)rng.NextDouble() * 2 - 1) * 180f,
             };
         }
     }

@@ -95,9 +95,10 @@ public static class Renderers
         if (Placements.Tracking) Placements.Removed(r);
         _dirty = true;
         Version++;
-        // Without a host that reads the list every frame (headless runs) the destroyed ones would
-        // be kept for ever, and every object they hold with them.
-        if (++_removed > 256 && _removed > _all.Count / 8) Prune();
+        // The host reads the list only when its index starts over, so the destroyed ones would be
+        // kept, and every object they hold with them (a building's emitter, its particles): at most
+        // a few hundred, each prune one walk over the list.
+        if (++_removed > 256) Prune();
     }
 
     internal static void Clear() { _all.Clear(); _removed = 0; Version++; Placements.Reset(); }

@@ -418,8 +418,13 @@ public class Building_Base : Component
         go.LocalPosition = Transform.Parent != null ? Transform.LocalPosition : System.Numerics.Vector3.Zero;
         go.SetActive(true);
         go.GetComponent<ParticleEmitter>()?.Emit(8 + 6 * Size);
-        // Hidden again once its particles are gone, so idle emitters cost nothing per frame.
-        Invoke(() => go.SetActive(false), 1.2f);
+        // Gone once its particles are: a building plays it once or twice in its life, and a whole
+        // city filled at once would otherwise keep an emitter beside every building.
+        Invoke(() =>
+        {
+            if (arr[i] == go) arr[i] = null;
+            GameObject.Destroy(go);
+        }, 1.2f);
     }
 
     protected override void OnDestroy()

@@ -76,23 +76,31 @@ public static class MapScene
         col.Points = Shape_Normal;
         col.Layer = TouchLayers.TileGrid;
         col.Enabled = false;
-        go.AddComponent<Tile_Grid>().m_Tile = tile;
+        col.Handler = tile;
 
         var ground = new GameObject("sr_Tile", go.Transform).AddComponent<SpriteRenderer>();
         ground.SortingLayer = SortingLayers.Default;
-        var grid = new GameObject("sr_Grid", go.Transform).AddComponent<SpriteRenderer>();
-        grid.Sprite = _gridSprite ??= MapPic("grid_tile");
-        grid.SortingLayer = SortingLayers.Building;
-        grid.Enabled = false;
 
         tile.sr_Tile = ground;
-        tile.sr_Grid = grid;
         tile.Col_Grid = col;
-        tile.Col_Size_List = new[] { Shape_Normal, Shape_Wide };
-        col.Pressed += tile.Event_Mouse_Down;
-        col.Released += tile.Event_Mouse_Up;
-        col.Entered += tile.Event_Mouse_Enter;
+        tile.Col_Size_List = Tile_Shapes;
         return go;
+    }
+
+    static readonly Vector2[][] Tile_Shapes = { Shape_Normal, Shape_Wide };
+
+    /// <summary>
+    /// A tile's grid overlay, hidden. Made after every tile's ground, so at the ground's own order it
+    /// still draws over it.
+    /// </summary>
+    internal static SpriteRenderer Make_Tile_Grid(Tile tile)
+    {
+        var grid = new GameObject("sr_Grid", tile.Transform).AddComponent<SpriteRenderer>();
+        grid.Sprite = _gridSprite ??= MapPic("grid_tile");
+        grid.SortingLayer = SortingLayers.Building;
+        grid.SortingOrder = tile.sr_Tile.SortingOrder;
+        grid.Enabled = false;
+        return grid;
     }
 
     static SpriteRenderer Picture(Transform parent, string name, string pic, Vector2 at, int layer, int order = 0)

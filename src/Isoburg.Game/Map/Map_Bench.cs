@@ -34,5 +34,6 @@ public sealed class Map_Bench : Component
         BuildToolManager.Instance.Init_BuildToolmanager();
         DecoObjManager.Instance.Init_Car();
         gm.IsGameStart = true;
+        HeapCompaction.AfterLoad("benchmark city filled");
     }
 }

@@ -3,30 +3,49 @@ using Isoburg.Engine;
 
 namespace Isoburg.Game;
 
-/// <summary>One ground square of the grid. Tiles have no per-frame step: there are 7,225 of them.</summary>
-public sealed class Tile : Component
+/// <summary>
+/// One ground square of the grid. Tiles have no per-frame step, and they are kept lean: there are
+/// 7,225 of them, so what only the build tool uses (the grid overlay) is made when it is first shown.
+/// </summary>
+public sealed class Tile : Component, ITouchHandler
 {
     public TileData Data = null!;
     public int Index;
-    public string str_Index = "";
+    public string str_Index => Index.ToString(System.Globalization.CultureInfo.InvariantCulture);
     public Pos xy_Pos;
-    public SpriteRenderer sr_Grid = null!;
     public PolygonCollider Col_Grid = null!;
     public SpriteRenderer sr_Tile = null!;
     public bool IsPossibleBuild = true;
     public Building_Road? Road;
     public bool IsRoad;
     public Tile?[] TileNodeList = new Tile?[4];
-    public List<int> PossibleList = new();
+    /// <summary>Shared by every tile: the plain shape and the wide one around a road line's head.</summary>
     public Vector2[][] Col_Size_List = Array.Empty<Vector2[]>();
     public int Street_Index = 0;
     public Building_Base? Building;
+
+    SpriteRenderer? _grid;
+    /// <summary>The build tool's grid overlay on this tile (made the first time it is asked for, hidden).</summary>
+    public SpriteRenderer sr_Grid => _grid ??= MapScene.Make_Tile_Grid(this);
+    /// <summary>The overlay when it has been made; null while the build tool never showed it.</summary>
+    public SpriteRenderer? Grid_If_Made => _grid;
+
+    /// <summary>Sides (0 up, 1 right, 2 left, 3 down) with a road piece next to this tile.</summary>
+    public List<int> PossibleList
+    {
+        get
+        {
+            var list = new List<int>(4);
+            for (int i = 0; i < 4; i++)
+                if (TileNodeList[i] is { IsRoad: true }) list.Add(i);
+            return list;
+        }
+    }
 
     public void Init_Tile(Pos _pos, int _index)
     {
         Index = _index;
         xy_Pos = _pos;
-        str_Index = Index.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Data = TileManager.Instance.Get_TileData(Index)
             ?? throw new InvalidDataException($"Tile kind {Index} at {_pos} has no row in Fix/TileData.");
         IsPossibleBuild = Data.IsPermit;
@@ -40,7 +59,6 @@ public sealed class Tile : Component
             ?? throw new InvalidDataException($"Tile kind {_index} has no row in Fix/TileData.");
         Index = Data.Index;
         IsPossibleBuild = Data.IsPermit;
-        str_Index = Index.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Update_Tile();
     }
 
@@ -63,7 +81,7 @@ public sealed class Tile : Component
         sr_Tile.SortingOrder = TileManager.X_SIZEMAX - xy_Pos.xPos - xy_Pos.yPos;
         // The grid overlay shares the open ground's layer: at the same order it draws over its own
         // tile (it is made after it) and under the tiles in front, instead of under all of them.
-        if (sr_Grid != null) sr_Grid.SortingOrder = sr_Tile.SortingOrder;
+        if (_grid != null) _grid.SortingOrder = sr_Tile.SortingOrder;
     }
 
     public void Set_Col_Size(int _size)
@@ -79,14 +97,6 @@ public sealed class Tile : Component
         TileNodeList[1] = tm.Find_Tile(x + 1, y);
         TileNodeList[2] = tm.Find_Tile(x - 1, y);
         TileNodeList[3] = tm.Find_Tile(x, y - 1);
-        Update_Road();
-    }
-
-    public void Update_Road()
-    {
-        PossibleList.Clear();
-        for (int i = 0; i < 4; i++)
-            if (TileNodeList[i] is { IsRoad: true }) PossibleList.Add(i);
     }
 
     public Tile? Get_NodeRoad(int _listnum) => TileNodeList[_listnum];
@@ -97,6 +107,10 @@ public sealed class Tile : Component
         var p = Transform.Position;
         return new Vector2(p.X, p.Y - MapScene.Diamond_Drop);
     }
+
+    void ITouchHandler.OnPressed() => Event_Mouse_Down();
+    void ITouchHandler.OnReleased() => Event_Mouse_Up();
+    void ITouchHandler.OnEntered() => Event_Mouse_Enter();
 
     public void Event_Mouse_Down()
     {

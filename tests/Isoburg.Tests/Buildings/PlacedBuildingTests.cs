@@ -83,6 +83,14 @@ public class PlacedBuildingTests
         rec = Assert.Single(city.StreetFile());
         Assert.True(rec.Is_Build_Complete);
         Assert.Equal(BuildingManager.TimeToText(b.Gold_Get_Time), rec.Gold_Get_Time);
+
+        // The finish sparkles burst beside the building and are gone once they settle.
+        city.Wait(0.2f);
+        var sparkle = b.obj_Size_Creat_Effect[0]!;
+        Assert.True(sparkle.GetComponent<ParticleEmitter>()!.Count > 0);
+        city.Wait(1.5f);
+        Assert.True(sparkle.IsDestroyed);
+        Assert.Null(b.obj_Size_Creat_Effect[0]);
     }
 
     [Theory]

@@ -121,7 +121,11 @@ public class TileGridTests
         Assert.True(free.IsPossibleBuild);
 
         taken.Col_Grid.Enabled = false;
+        // the overlays are made only once the build tool shows them, and hiding them makes none
+        tm.Set_TileGrideEnable(false, false);
+        Assert.All(tm.TileList.Cast<Tile>(), t => Assert.Null(t.Grid_If_Made));
         tm.Set_TileGrideEnable(true, true);
+        Assert.NotNull(free.Grid_If_Made);
         Assert.True(free.sr_Grid.Enabled);
         Assert.False(taken.sr_Grid.Enabled);
         Assert.True(free.Col_Grid.Enabled);
@@ -147,6 +151,6 @@ public class TileGridTests
         var t = w.Tiles.Get_Tile(43, 37);
         w.Cam.MainCamera.Transform.Position = new Vector3(t.Get_Center(), -500);
         var hit = Physics2D.OverlapPoint(t.Get_Center(), Physics2D.Mask(TouchLayers.TileGrid));
-        Assert.Same(t, hit!.GetComponent<Tile_Grid>()!.m_Tile);
+        Assert.Same(t, hit!.GetComponent<Tile>());
     }
 }
