@@ -13,7 +13,12 @@ public abstract class PopupBase : Component, IRegistered
     /// <summary>Rises whenever a popup is made or destroyed, so a list of them can be kept without searching the scene.</summary>
     public static int Version { get; private set; }
 
-    void IRegistered.OnRegister() => Version++;
+    void IRegistered.OnRegister()
+    {
+        Version++;
+        // a scene being built: no popup of it has closed yet (the clock may have started again)
+        Last_Closed_At = double.NegativeInfinity;
+    }
     void IRegistered.OnUnregister() => Version++;
 
     /// <summary>The panel that plays the opening and closing.</summary>
