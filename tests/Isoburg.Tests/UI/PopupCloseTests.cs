@@ -100,11 +100,11 @@ public sealed class PopupCloseTests : IDisposable
         Pm.Show_Option_Popup();
         _f.Host.Wait(0.5f);
         var options = Pm.Option_Popup!;
-        foreach (var open in new Action[] { Pm.Show_LoginPopup, Pm.Show_AchievementPopup, Pm.Show_LeaderboardPopup })
+        // shown as the options open them, without asking a server for their lists
+        foreach (PopupBase top in new PopupBase[] { Pm.Login_Popup!, Pm.Achievement_Popup!, Pm.Leaderboard_Popup! })
         {
-            open();
+            top.Show();
             _f.Host.Wait(0.5f);
-            var top = World.FindObjectsOfType<PopupBase>().Where(p => p.IsShown && p != options).Single(p => p is LoginPopup or AchievementPopup or LeaderboardPopup);
             _f.Host.Tap(Button(top, "Button_Close").ScreenCenter);
             Assert.False(top.IsShown);
             _f.Host.Wait(0.1f);
@@ -118,7 +118,7 @@ public sealed class PopupCloseTests : IDisposable
         _f.Host.Wait(0.5f);
         Pm.Show_Option_Popup();
         _f.Host.Wait(0.5f);
-        Pm.Show_LoginPopup();
+        Pm.Login_Popup!.Show();
         _f.Host.Wait(0.5f);
         _f.Host.Key(Key.Escape);
         _f.Host.Key(Key.Escape);
