@@ -231,7 +231,8 @@ public sealed class WindowHost : IScriptHost
                 var change = minimised ? FrameChange.None : DrawFrame(renderer, box, sw, sh, force: bench != null);
                 if (change == FrameChange.None) Raylib.PollInputEvents();
                 double drawMs = clock.Elapsed.TotalMilliseconds;
-                FrameProbe.EndFrame(drawMs);
+                // asked first: calling it while off allocated a little every frame
+                if (FrameProbe.On) FrameProbe.EndFrame(drawMs);
                 long bytes2 = GC.GetAllocatedBytesForCurrentThread();
                 if (bench == null)
                 {
@@ -381,7 +382,7 @@ public sealed class WindowHost : IScriptHost
         return any;
     }
 
-    static readonly int PRecord = DrawProfile.Id("record"), PSubmit = DrawProfile.Id("submit"), PEnd = DrawProfile.Id("end");
+    static readonly int PRecord = DrawProfile.Id("record"), PSubmit = DrawProfile.Id("submit"), PEnd = DrawProfile.Id("present");
 
     /// <summary>Records the frame and draws it unless it is the picture already on screen; None when not drawn.</summary>
     FrameChange DrawFrame(SceneRenderer renderer, Letterbox box, int w, int h, bool force)
