@@ -58,11 +58,21 @@ public static class Program
             return found;
         }
 
-        // The window takes longest to open: it opens while the game is prepared and booted beside it.
-        if (!o.Headless && !KillLoopHooks.EndsAtOnce) return new WindowHost().Run(o, () => Prepare()!, stderr);
-        var game = Prepare();
-        if (game == null) return 0;
-        return o.Headless ? new HeadlessRun().Run(o, game, stderr) : new WindowHost().Run(o, game, stderr);
+        try
+        {
+            // The window takes longest to open: it opens while the game is prepared and booted beside it.
+            if (!o.Headless && !KillLoopHooks.EndsAtOnce) return new WindowHost().Run(o, () => Prepare()!, stderr);
+            var game = Prepare();
+            if (game == null) return 0;
+            return o.Headless ? new HeadlessRun().Run(o, game, stderr) : new WindowHost().Run(o, game, stderr);
+        }
+        catch (Exception e) when (e is ContentError or InvalidDataException)
+        {
+            // A damaged install, not a fault of the player's files: say which file, and leave the saves alone
+            // (the frame that found it wrote nothing).
+            stderr.WriteLine($"isoburg: the game's own files are damaged: {e.Message}. Reinstall the game (or set ISOBURG_ASSETS to a whole copy of its assets folder); the save folder was left as it was.");
+            return 1;
+        }
     }
 
     public static GameOptions GameOptionsOf(HostOptions o) => new()

@@ -22,7 +22,7 @@ public sealed class WindowHost : IScriptHost
     public const int DefaultWidth = 540, DefaultHeight = 960;
     const int RefW = (int)Canvas.ReferenceWidth, RefH = (int)Canvas.ReferenceHeight;
 
-    /// <summary>The title's sheet, decoded while the window opens, and the UI's a benchmark's first frame draws too.</summary>
+    /// <summary>The title's sheet, decoded while the window opens, or the UI's, which a benchmark's first frame draws instead.</summary>
     const string TitleSheet = "Title", UISheet = "UI";
 
     /// <summary>How often the shader compiler's code is taken out of memory again, in seconds: new shaders are
@@ -132,8 +132,8 @@ public sealed class WindowHost : IScriptHost
             // Decoded on worker threads while the window opens (started here: the first task starts the
             // thread pool). The title does not draw the UI sheet: it is loaded when first drawn, a band of
             // rows at a time, without competing with the window opening or a whole decoded copy held
-            // meanwhile. A benchmark's first frame is the city: both at once.
-            SceneRenderer.Prewarm(Path.Combine(Assets.Root, "Sprites"), o.Bench ? new[] { TitleSheet, UISheet } : new[] { TitleSheet });
+            // meanwhile. A benchmark's first frame is the city, which needs the UI sheet and not the title's.
+            SceneRenderer.Prewarm(Path.Combine(Assets.Root, "Sprites"), o.Bench ? UISheet : TitleSheet);
             FontChains.Prewarm();
             hooks = prepare();
             Camera.ScreenSize = new Vector2(RefW, RefH);
@@ -241,7 +241,8 @@ public sealed class WindowHost : IScriptHost
                 var change = minimised ? FrameChange.None : DrawFrame(renderer, box, sw, sh, force: bench != null);
                 if (change == FrameChange.None) Raylib.PollInputEvents();
                 double drawMs = clock.Elapsed.TotalMilliseconds;
-                FrameProbe.EndFrame(drawMs);
+                // asked first: calling it while off allocated a little every frame
+                if (FrameProbe.On) FrameProbe.EndFrame(drawMs);
                 long bytes2 = GC.GetAllocatedBytesForCurrentThread();
                 if (bench == null)
                 {
@@ -393,7 +394,7 @@ public sealed class WindowHost : IScriptHost
         return any;
     }
 
-    static readonly int PRecord = DrawProfile.Id("record"), PSubmit = DrawProfile.Id("submit"), PEnd = DrawProfile.Id("end");
+    static readonly int PRecord = DrawProfile.Id("record"), PSubmit = DrawProfile.Id("submit"), PEnd = DrawProfile.Id("present");
 
     /// <summary>Records the frame and draws it unless it is the picture already on screen; None when not drawn.</summary>
     FrameChange DrawFrame(SceneRenderer renderer, Letterbox box, int w, int h, bool force)

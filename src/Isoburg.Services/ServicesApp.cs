@@ -18,9 +18,16 @@ public static class ServicesApp
         var options = ServicesOptions.From(builder.Configuration, Directory.GetCurrentDirectory());
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(TimeProvider.System);
-        builder.Services.AddSingleton<IGameStore>(options.Postgres.Length > 0
-            ? new PostgresGameStore(options.Postgres)
-            : new SqliteGameStore(options.DataFolder));
+        IGameStore storage;
+        try { storage = options.Postgres.Length > 0 ? new PostgresGameStore(options.Postgres) : new SqliteGameStore(options.DataFolder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            // The connection string holds a password: it is never repeated here.
+            throw options.Postgres.Length > 0
+                ? new ServicesStartError(2, $"bad settings: Storage:Postgres is not a connection string ({e.Message})", e)
+                : new ServicesStartError(1, $"the data folder {options.DataFolder} cannot be used: {e.Message}", e);
+        }
+        builder.Services.AddSingleton(storage);
         builder.Services.AddSingleton<Accounts>();
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = Math.Max(2L * options.SlotBytes, options.EventBatchBytes) + 64 * 1024);
 
@@ -36,7 +43,7 @@ public static class ServicesApp
 
         // Behind a load balancer every request comes from it: the client's own address is taken from
         // X-Forwarded-For, but only from the proxies named here, so nobody else can pick their address.
-        var trusted = (builder.Configuration["Proxy:Trusted"] ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var trusted = ServicesOptions.Trusted(builder.Configuration);
         if (trusted.Length > 0)
             builder.Services.Configure<ForwardedHeadersOptions>(f =>
             {
@@ -59,7 +66,12 @@ public static class ServicesApp
         Endpoints.Map(app);
 
         var store = app.Services.GetRequiredService<IGameStore>();
-        store.Init().GetAwaiter().GetResult();
+        try { store.Init().GetAwaiter().GetResult(); }
+        catch (Exception e) when (e is System.Data.Common.DbException or IOException or InvalidOperationException or TimeoutException)
+        {
+            var where = options.Postgres.Length > 0 ? "the PostgreSQL database of Storage:Postgres" : "the database in " + options.DataFolder;
+            throw new ServicesStartError(1, $"{where} cannot be opened: {e.Message}", e);
+        }
         app.Logger.LogInformation("Storage: {Kind}; cross-promotion folder: {Folder}",
             options.Postgres.Length > 0 ? "PostgreSQL" : "SQLite in " + options.DataFolder,
             options.CrossPromoFolder.Length > 0 ? options.CrossPromoFolder : "(none)");

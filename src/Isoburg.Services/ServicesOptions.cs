@@ -34,9 +34,21 @@ public sealed class ServicesOptions
             CrossPromoFolder = c["CrossPromo:Folder"] ?? "",
             LeaderboardBuild = c["GameIds:leaderboard_build"] ?? "",
         };
+        var problems = new List<string>();
         foreach (var a in c.GetSection("GameIds:Achievements").GetChildren())
-            if (int.TryParse(a.Key, out var level) && !string.IsNullOrWhiteSpace(a.Value)) o.LevelAchievements[level] = a.Value;
-        int Int(string key, int def) => int.TryParse(c[key], out var v) && v > 0 ? v : def;
+        {
+            if (int.TryParse(a.Key, out var level) && level > 0 && !string.IsNullOrWhiteSpace(a.Value)) o.LevelAchievements[level] = a.Value;
+            else problems.Add($"GameIds:Achievements:{a.Key} = '{a.Value}': expected a player level (a whole number) and an id");
+        }
+        // A value that does not read is said, not quietly replaced: the admin meant something by it.
+        int Int(string key, int def)
+        {
+            var text = c[key];
+            if (text == null) return def;
+            if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var v) && v > 0) return v;
+            problems.Add($"{key} = '{text}': expected a whole number above 0");
+            return def;
+        }
         o.SlotBytes = Int("Limits:SlotBytes", o.SlotBytes);
         o.SmallBodyBytes = Int("Limits:SmallBodyBytes", o.SmallBodyBytes);
         o.EventBatchBytes = Int("Limits:EventBatchBytes", o.EventBatchBytes);
@@ -53,8 +65,15 @@ public sealed class ServicesOptions
             o.DataFolder = Path.Combine(baseDir, "Isoburg.Services");
         }
         if (o.CrossPromoFolder.Length == 0) o.CrossPromoFolder = FindRepoCrossPromo(contentRoot) ?? "";
+        foreach (var ip in Trusted(c))
+            if (!System.Net.IPAddress.TryParse(ip, out _)) problems.Add($"Proxy:Trusted names '{ip}': expected IP addresses separated by commas");
+        if (problems.Count > 0) throw new ServicesStartError(2, "bad settings: " + string.Join("; ", problems));
         return o;
     }
+
+    /// <summary>The addresses of Proxy:Trusted.</summary>
+    public static string[] Trusted(IConfiguration c) =>
+        (c["Proxy:Trusted"] ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
     // Run from the repository, the shipped cross-promotion content is served without a setting.
     static string? FindRepoCrossPromo(string start)
@@ -67,4 +86,10 @@ public sealed class ServicesOptions
             }
         return null;
     }
+}
+
+/// <summary>The server cannot start: a setting that does not read (exit code 2) or storage it cannot open (1).</summary>
+public sealed class ServicesStartError(int exitCode, string message, Exception? inner = null) : Exception(message, inner)
+{
+    public int ExitCode { get; } = exitCode;
 }

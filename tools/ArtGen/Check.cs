@@ -5,7 +5,7 @@ namespace ArtGen;
 /// Guards what the game relies on: every name it looks up exists and map pictures keep the footprint rule.
 public static class Check
 {
-    public static void All(Sheet tile, Sheet building, Sheet uiBuilding, Sheet map, Sheet ui, Sheet title, IEnumerable<Def> defs)
+    public static void All(Sheet tile, Sheet building, Sheet uiBuilding, Sheet map, Sheet ui, Sheet title, Sheet loading, Sheet[] all, IEnumerable<Def> defs)
     {
         var errors = new List<string>();
         void Need(Sheet s, string name) { if (s.Find(name) == null) errors.Add($"{s.Name}: missing {name}"); }
@@ -37,11 +37,12 @@ public static class Check
         }
         foreach (var n in new[] { "GOLD", "CASH", "EXP", "NormalBox", "RareBox", "HEART", "GOLD_A", "GOLD_Card", "CASH_Card",
                      "Type_BUSINESS", "Type_LEISURE", "Type_DECORATION", "panel", "popup_frame", "button_green", "button_blue",
-                     "button_yellow", "button_red", "button_grey", "button_close", "bar_back", "bar_fill", "loading_tuto",
+                     "button_yellow", "button_red", "button_grey", "button_close", "bar_back", "bar_fill",
                      "gift_big", "subquest_marker", "cover_round", "middle_bar", "offer_token", "badge_alert", "clock", "check", "icon_help" })
             Need(ui, n);
         Need(title, "logo");
         Need(title, "loading_basic");
+        Need(loading, "loading_tuto");
         for (int g = 1; g <= 4; g++) { Need(ui, $"Grade_{g}"); Need(ui, $"CardBack_{g}"); }
         for (int k = 0; k < 4; k++) { Need(building, $"Car_{k}"); Need(map, $"arrow_{k}"); }
         for (int s = 1; s <= 3; s++)
@@ -50,7 +51,7 @@ public static class Check
                 Need(map, n + s);
                 if (map.Find(n + s) is { } b) Footprint(errors, n + s, b, s, n != "ready_box_", n.StartsWith("ghost") ? 40 : 128);
             }
-        foreach (var s in new[] { tile, building, uiBuilding, map, ui, title })
+        foreach (var s in all)
             foreach (var p in s.Pics)
                 if (p.Border is { } br && (br[0] + br[2] >= p.Bitmap.Width || br[1] + br[3] >= p.Bitmap.Height))
                     errors.Add($"{s.Name} {p.Name}: 9-slice border leaves no centre");

@@ -16,7 +16,8 @@ foreach (var (name, h, draw) in Ground.Tiles())
 }
 
 var building = new Sheet("Building", trim: true);
-var uiBuilding = new Sheet("UI_Building");
+// the build menu's and the cards' pictures: off the card a while after those screens close
+var uiBuilding = new Sheet("UI_Building", releaseAfter: 30);
 foreach (var code in Ground.RoadCodes)
 {
     using var g = new Iso(1, 100);
@@ -39,9 +40,18 @@ var ui = UiKit.Build(building, tile);
 var title = UiKit.Title(building, tile);
 Cards.Build(ui);
 MapTab.AddTo(ui, tile, outDir);
+// Pictures of a few screens have sheets of their own, on the graphics card only while those screens
+// show: the tutorial's, the map tab's and the tutorial's loading picture.
+var uiTutorial = new Sheet("UI_Tutorial", releaseAfter: 10);
+uiTutorial.Take(ui, n => n.StartsWith("tuto_", StringComparison.Ordinal));
+var uiMap = new Sheet("UI_Map", releaseAfter: 10);
+uiMap.Take(ui, n => n.StartsWith("map_", StringComparison.Ordinal));
+var uiLoading = new Sheet("UI_Loading", releaseAfter: 2);
+uiLoading.Take(ui, n => n.StartsWith("loading_", StringComparison.Ordinal));
 
-Check.All(tile, building, uiBuilding, map, ui, title, Buildings.All());
-foreach (var s in new[] { tile, building, uiBuilding, map, ui, title }) s.Write(outDir);
+var sheets = new[] { tile, building, uiBuilding, map, ui, title, uiTutorial, uiMap, uiLoading };
+Check.All(tile, building, uiBuilding, map, ui, title, uiLoading, sheets, Buildings.All());
+foreach (var s in sheets) s.Write(outDir);
 CrossPromo.Write(outDir);
 
 if (preview != null)

@@ -255,7 +255,8 @@ public static class UiKit
     /// The title screen's pictures, a small sheet of their own: the first frame waits on no large sheet.
     public static Sheet Title(Sheet building, Sheet tile)
     {
-        var s = new Sheet("Title");
+        // off the card once the city is up: only the title and the loading screen show it
+        var s = new Sheet("Title", releaseAfter: 2);
         s.Add("logo", Logo());
         s.Add("loading_basic", Scenes.Loading(building, tile, false));
         return s;
@@ -263,7 +264,8 @@ public static class UiKit
 
     public static Sheet Build(Sheet building, Sheet tile)
     {
-        var s = new Sheet("UI");
+        // fixed width: the first glyph page lives in rows below the pictures, laid out for 1024
+        var s = new Sheet("UI", width: 1024);
         int[] b32 = { 32, 32, 32, 32 };
         s.Add("panel", Panel(H("#fffaf0"), H("#f1e7d3"), H("#c9b48a")), b32);
         s.Add("panel_inner", Draw(64, 64, c =>

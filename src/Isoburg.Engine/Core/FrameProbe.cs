@@ -105,7 +105,12 @@ public static class FrameProbe
         if (!On) return null;
         double updateMs = _updateTicks * 1000.0 / Stopwatch.Frequency;
         _updateTicks = 0;
-        if (updateMs + drawMs <= ThresholdMs) return null;
+        return updateMs + drawMs <= ThresholdMs ? null : Report(updateMs, drawMs);
+    }
+
+    // Apart from EndFrame: the closures below would otherwise be allocated on every call, logged or not.
+    static string Report(double updateMs, double drawMs)
+    {
         var ci = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
         sb.Append(ci, $"slow frame {Time.FrameCount}: {updateMs + drawMs:F0} ms, update {updateMs:F1} ms (");

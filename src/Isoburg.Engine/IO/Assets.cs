@@ -57,8 +57,17 @@ public static class Assets
     public static SpriteAtlas? LoadAtlas(string name)
     {
         if (_atlases.TryGetValue(name, out var a)) return a;
-        a = ReadAtlas(name);
-        if (a == null) Log.Warn($"Picture set '{name}' is missing.");
+        try
+        {
+            a = ReadAtlas(name);
+            if (a == null) Log.Warn($"Picture set '{name}' is missing.");
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException or IOException or UnauthorizedAccessException)
+        {
+            // the screens that use it show without its pictures, as when it is missing
+            Log.Warn($"Picture set '{name}' is damaged ({e.Message}); its pictures are left out.");
+            a = null;
+        }
         _atlases[name] = a;
         return a;
     }
@@ -72,9 +81,10 @@ public static class Assets
         var index = System.IO.Path.Combine(Root, "Sprites", name + ".json");
         if (!File.Exists(png) || !File.Exists(index)) return null;
         var (w, h) = PngSize(png);
-        var sheet = new SpriteSheet(name, png, w, h);
-        var atlas = new SpriteAtlas(name, sheet);
         using var doc = JsonDocument.Parse(File.ReadAllText(index));
+        float release = doc.RootElement.TryGetProperty("releaseAfter", out var ra) && ra.ValueKind == JsonValueKind.Number && ra.TryGetSingle(out var sec) && sec > 0 ? sec : 0;
+        var sheet = new SpriteSheet(name, png, w, h) { ReleaseAfter = release };
+        var atlas = new SpriteAtlas(name, sheet);
         foreach (var e in doc.RootElement.GetProperty("sprites").EnumerateArray())
         {
             int I(string k) => e.TryGetProperty(k, out var v) ? v.GetInt32() : 0;

@@ -56,7 +56,31 @@ public static class SafeFile
     /// Groups every write until the scope ends into one commit. Scopes nest; the outermost one
     /// commits. <c>using (SafeFile.Commit()) { ... }</c>
     /// </summary>
-    public static CommitScope Commit() => new(++_depth);
+    public static CommitScope Commit()
+    {
+        // Writes still waiting from earlier (a disk that refused them) are what an abandoned scope goes back to.
+        if (_depth == 0) _before = _pending.Count > 0 ? _pending.ToArray() : null;
+        return new(++_depth);
+    }
+
+    static KeyValuePair<string, Pending>[]? _before;
+
+    /// <summary>
+    /// Ends every open scope without committing it: an action that failed part way (an error thrown
+    /// in the middle of a frame) leaves the files as they were before it, not half done. Writes that
+    /// were already waiting before the outermost scope opened stay waiting.
+    /// </summary>
+    public static void Abandon()
+    {
+        if (_depth == 0) return;
+        _depth = 0;
+        bool dropped = _pending.Count > (_before?.Length ?? 0) || _before != null && _before.Any(b => !ReferenceEquals(_pending[b.Key], b.Value));
+        _pending.Clear();
+        _late.Clear();
+        if (_before != null) foreach (var (k, v) in _before) _pending[k] = v;
+        _before = null;
+        if (dropped) Log.Warn("An action failed part way; its unfinished writes were dropped.");
+    }
 
     /// <summary>An open commit scope; disposing it twice does nothing more.</summary>
     public readonly struct CommitScope : IDisposable
@@ -161,6 +185,7 @@ public static class SafeFile
     public static void Reset()
     {
         _pending.Clear();
+        _before = null;
         _late.Clear();
         _depth = 0;
         _failures = 0;

@@ -63,9 +63,12 @@ public enum TextAlign { Left, Center, Right }
 /// <summary>Text drawn in the world (countdowns over buildings).</summary>
 public sealed class TextMesh : Renderer
 {
-    public string Text { get; set; } = "";
+    string _text = "";
+    float _size = 0.25f;
+    // both reach the bounds
+    public string Text { get => _text; set { if (value != _text) { _text = value; Changed(); } } }
     /// <summary>Height of a line in world units.</summary>
-    public float Size { get; set; } = 0.25f;
+    public float Size { get => _size; set { if (value != _size) { _size = value; Changed(); } } }
     public TextAlign Align { get; set; } = TextAlign.Center;
     public Color OutlineColor { get; set; } = new(0, 0, 0, 200);
     public bool Outline { get; set; } = true;

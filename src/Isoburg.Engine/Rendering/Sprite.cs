@@ -13,6 +13,11 @@ public sealed class SpriteSheet
     public int Height { get; }
     /// <summary>Host-side texture handle (set by the renderer when it first draws the sheet).</summary>
     public object? HostTexture { get; set; }
+    /// <summary>
+    /// Seconds the host keeps the sheet on the graphics card after it was last drawn; 0 keeps it for
+    /// good. For pictures of a few screens: read again, before the frame is drawn, when next shown.
+    /// </summary>
+    public float ReleaseAfter { get; init; }
 }
 
 /// <summary>

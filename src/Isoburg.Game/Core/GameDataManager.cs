@@ -64,6 +64,17 @@ public sealed class GameDataManager : Singleton<GameDataManager>
         // A save cut short by a crash is finished (or undone) before anything is read.
         var recovered = SafeFile.Recover(AppData.Path);
         if (recovered.Length > 0) Log.Warn("Save folder: " + recovered + ".");
+        if (!CheckClientFile() && !SafeFile.IsWaiting(FilePath) && SafeFile.ReadAllText(BackupPath) is { } lone && TryParseStore(lone, out var kept))
+        {
+            // A last good copy without its file: the file was put aside by a start that stopped before
+            // writing the copy back (or removed by hand). The copy is the player's progress, not a new game.
+            _JsonData = kept;
+            LoadState = STORE_LOAD.DAMAGED_RESTORED;
+            Log.Warn("userData.txt is missing; its last good copy is used and put back.");
+            if (SafeFile.WriteAllText(FilePath, lone)) _onDisk = lone;
+            LearnDates();
+            return;
+        }
         if (!CheckClientFile())
         {
             _onDisk = null;

@@ -31,11 +31,36 @@ public static class JsonData
     /// <summary>A table asset as an array. Tables ship with the game, so a missing or broken one is an error.</summary>
     public static void loadObjArray<T>(string filename, out T[] obj, List<Type>? enums, List<Type>? enums_Second = null, List<Type>? enums_Third = null)
     {
-        var text = Assets.LoadText(filename) ?? throw new FileNotFoundException($"Table '{filename}' is missing.");
+        var text = Assets.LoadText(filename) ?? throw new ContentError($"the table {filename} is missing");
         if (enums != null) text = ReplaceEnumJson(text, enums);
         if (enums_Second != null) text = ReplaceEnumJson(text, enums_Second);
         if (enums_Third != null) text = ReplaceEnumJson(text, enums_Third);
-        obj = Parse<WrapperArray<T>>(Wrap(text))?.array ?? throw new JsonException($"Table '{filename}' is empty.");
+        try { obj = Parse<WrapperArray<T>>(Wrap(text))?.array ?? throw new ContentError($"the table {filename} is empty"); }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            throw new ContentError(Where(filename, e), e);
+        }
+    }
+
+    /// <summary>"the table NAME, row N (FIELD), line L: reason", from what the reader says of a table that does not read.</summary>
+    static string Where(string filename, Exception e)
+    {
+        var sb = new StringBuilder("the table ").Append(filename);
+        if (e is JsonException j)
+        {
+            var m = System.Text.RegularExpressions.Regex.Match(j.Path ?? "", @"^\$\.array\[(\d+)\](?:\.(\w+))?");
+            if (m.Success)
+            {
+                sb.Append(", row ").Append(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) + 1);
+                if (m.Groups[2].Success) sb.Append(" (").Append(m.Groups[2].Value).Append(')');
+            }
+            if (j.LineNumber is long line) sb.Append(", line ").Append(line + 1);
+        }
+        var reason = e.Message;
+        int cut = reason.IndexOf(" Path:", StringComparison.Ordinal);
+        if (cut < 0) cut = reason.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        if (cut > 0) reason = reason[..cut];
+        return sb.Append(": ").Append(reason.TrimEnd('.', ' ')).ToString();
     }
 
     /// <summary>Shorthand: the enumerations are replaced in the order given.</summary>
@@ -256,6 +281,15 @@ public static class JsonData
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException) { obj = new List<T>(); }
     }
 
+    /// <summary>A cloud text as a list; false when it holds something that does not read as one (an empty text is an empty list).</summary>
+    public static bool TryCloudList<T>(string text, out List<T> obj)
+    {
+        obj = new List<T>();
+        if (string.IsNullOrEmpty(text)) return true;
+        try { obj = Parse<WrapperList<T>>(Wrap(text))?.array ?? new List<T>(); return true; }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException) { return false; }
+    }
+
     public static List<T> loadObjList_Cloud<T>(string text)
     {
         loadObjList_Cloud(text, out List<T> obj);
@@ -299,6 +333,24 @@ public static class JsonData
     // ---- the JSON text writer shared with the save store ----
 
     static string Wrap(string text) => "{\"array\":" + text + "}";
+
+    /// <summary>
+    /// Readies the reader for these row types on the calling thread: its first read of a kind builds
+    /// code for it (tens of milliseconds), which a worker can pay while the title shows instead of the
+    /// frame that builds the city.
+    /// </summary>
+    public static void Prepare_Rows(params Type[] rows)
+    {
+        foreach (var t in rows)
+        {
+            try
+            {
+                JsonSerializer.Deserialize(Wrap("[{}]"), typeof(WrapperArray<>).MakeGenericType(t), ReadOptions);
+                JsonSerializer.Deserialize(Wrap("[{}]"), typeof(WrapperList<>).MakeGenericType(t), ReadOptions);
+            }
+            catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException) { }
+        }
+    }
 
     static T? Parse<T>(string text) => JsonSerializer.Deserialize<T>(text, ReadOptions);
 

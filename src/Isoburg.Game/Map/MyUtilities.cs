@@ -14,7 +14,7 @@ public static class MyUtilities
     public static int[,] ParseFile(string filename, int arrayLength, int Resource)
     {
         string? text = Resource == 1 ? Assets.LoadText("Fix/" + filename) : File.ReadAllText(filename);
-        if (text == null) throw new FileNotFoundException($"Tile map 'Fix/{filename}' is missing.");
+        if (text == null) throw new ContentError($"the tile map Fix/{filename} is missing");
         return ParseText(text, arrayLength);
     }
 

@@ -117,7 +117,7 @@ public sealed class TileManager : Singleton<TileManager>
         _built = true;
         var map = MyUtilities.ParseFile("TileDefaltData_" + GameManager.Instance.Player_Stage, X_SIZEMAX, 1);
         if (map.GetLength(0) < Y_SIZEMAX)
-            throw new InvalidDataException($"The tile map has {map.GetLength(0)} rows; {Y_SIZEMAX} are needed.");
+            throw new ContentError($"the tile map Fix/TileDefaltData_{GameManager.Instance.Player_Stage} has {map.GetLength(0)} rows; {Y_SIZEMAX} are needed");
         for (int y = 0; y < Y_SIZEMAX; y++)
             for (int x = 0; x < X_SIZEMAX; x++)
             {

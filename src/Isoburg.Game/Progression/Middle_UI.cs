@@ -200,6 +200,7 @@ public sealed class Middle_UI : Singleton<Middle_UI>
 
     public void Button_Help() => PopupManager.Instance.Show_Tuto_AD();
 
-    /// <summary>The locked auto-collect button says when it opens.</summary>
-    public void Button_Lock_AD() => PopupManager.Instance.ShowNoticePopup(LangManager.Instance.Get_Text("Income_Locked"));
+    /// <summary>The locked auto-collect button says what it is and when it opens: its own caption is too short for a notice.</summary>
+    public void Button_Lock_AD() => PopupManager.Instance.ShowNoticePopup(
+        LangManager.Instance.Get_Text("Income_Locked_Notice").Replace("@", GameManager.UNLOCK_AD_LEVEL.ToString()));
 }

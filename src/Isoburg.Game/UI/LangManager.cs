@@ -31,6 +31,8 @@ public sealed class LangManager : Singleton<LangManager>
         if (_ready) return;
         _ready = true;
         _LangController = LangController.getLangController();
+        // A key missing from a language file (or a file that does not read) shows the English text.
+        _LangController.FallbackFile = _FolderPath + "txt_" + LANG.English;
         // Labels of an earlier scene are gone; their registrations with them.
         _LangController.ClearAllTxtObjects();
         if (_LangController.LangCount == 0)
@@ -61,13 +63,22 @@ public sealed class LangManager : Singleton<LangManager>
     public string Get_Text(string key)
     {
         Ready();
-        try { return _LangController.GetText_tag(key); }
+        try
+        {
+            var text = _LangController.GetText_tag(key);
+            // A file that did not read at all was said once when it was read.
+            if (_LangController.IsLoaded && !_LangController.HasKey(key) && _told.Add(key)) Log.Warn($"txt_{CurrentLang} has no text for {key}; the English one is shown.");
+            return text;
+        }
         catch (KeyNotFoundException)
         {
-            Log.Error(key + "  : this Lang not found, RK");
+            // Said once a key: a label asked for every frame would fill the log.
+            if (_told.Add(key)) Log.Error(key + "  : this Lang not found, RK");
             return "";
         }
     }
+
+    static readonly HashSet<string> _told = new();
 
     /// <summary>True when the current language file has the key.</summary>
     public bool Has_Text(string key) { Ready(); return _LangController.HasKey(key); }

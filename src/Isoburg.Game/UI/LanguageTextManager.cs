@@ -57,23 +57,42 @@ public class LanguageTextManager<T> where T : class
 
     public bool LoadTextData(string txtFileName)
     {
+        mJsonTxtData = ReadPairs(txtFileName);
+        return mJsonTxtData != null;
+    }
+
+    Dictionary<string, JsonElement>? ReadPairs(string txtFileName)
+    {
         var text = GetText(txtFileName);
-        mJsonTxtData = null;
-        if (text == null) return false;
+        if (text == null) { Log.Error($"Language file {txtFileName} is missing."); return null; }
         try
         {
             using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) return false;
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) { Log.Error($"Language file {txtFileName} is not a JSON object of texts."); return null; }
             var pairs = new Dictionary<string, JsonElement>();
             foreach (var p in doc.RootElement.EnumerateObject()) pairs[p.Name] = p.Value.Clone();
-            mJsonTxtData = pairs;
-            return true;
+            return pairs;
         }
         catch (JsonException e)
         {
             Log.Error($"Language file {txtFileName} is not valid JSON: {e.Message}");
-            return false;
+            return null;
         }
+    }
+
+    /// <summary>The file whose texts stand in for keys the current file lacks, or for a file that does not read.</summary>
+    public string? FallbackFile;
+    Dictionary<string, JsonElement>? mFallback;
+    bool mFallbackRead;
+
+    Dictionary<string, JsonElement>? Fallback()
+    {
+        if (!mFallbackRead && FallbackFile != null)
+        {
+            mFallbackRead = true;
+            mFallback = ReadPairs(FallbackFile);
+        }
+        return mFallback;
     }
 
     /// <summary>The whole text of a language file, or null.</summary>
@@ -90,10 +109,9 @@ public class LanguageTextManager<T> where T : class
         var old = mJsonTxtData;
         if (!LoadTextData(langIdx)) { mJsonTxtData = old; return false; }
         font ??= GetFontName(langIdx);
-        foreach (var key in mJsonTxtData!.Keys)
+        foreach (var (key, objs) in mTxtObjTable)
         {
-            if (!mTxtObjTable.TryGetValue(key, out var objs)) continue;
-            var txt = GetText_tag(key);
+            if (!TryText(key, out var txt)) continue;
             foreach (var o in objs.mObjList) SetText(o, txt, font);
         }
         mLangIdx = langIdx;
@@ -103,12 +121,27 @@ public class LanguageTextManager<T> where T : class
     /// <summary>The text of a key. Throws <see cref="KeyNotFoundException"/> for a key the file lacks.</summary>
     public string GetText_tag(string txtTag)
     {
-        if (mJsonTxtData == null) return mTxtNull;
-        var v = mJsonTxtData[txtTag];
-        return v.ValueKind == JsonValueKind.String ? v.GetString() ?? mTxtNull : mTxtNull;
+        if (TryText(txtTag, out var txt)) return txt;
+        if (mJsonTxtData == null && Fallback() == null) return mTxtNull;
+        throw new KeyNotFoundException(txtTag);
+    }
+
+    /// <summary>The key's text in the current file, else in the fallback file.</summary>
+    bool TryText(string txtTag, out string txt)
+    {
+        if ((mJsonTxtData != null && mJsonTxtData.TryGetValue(txtTag, out var v)) || (Fallback()?.TryGetValue(txtTag, out v) ?? false))
+        {
+            txt = v.ValueKind == JsonValueKind.String ? v.GetString() ?? mTxtNull : mTxtNull;
+            return true;
+        }
+        txt = mTxtNull;
+        return false;
     }
 
     public bool HasKey(string txtTag) => mJsonTxtData?.ContainsKey(txtTag) ?? false;
+
+    /// <summary>True when a language file has been read (else every text comes from the fallback file).</summary>
+    public bool IsLoaded => mJsonTxtData != null;
 
     public string? GetFontName(int langIdx)
     {
@@ -126,7 +159,7 @@ public class LanguageTextManager<T> where T : class
             if (!mTxtObjTable.TryGetValue(txtTag, out var objs)) mTxtObjTable[txtTag] = objs = new TextObjects<T>();
             foreach (var o in txtObjs) objs.AddObject(o);
         }
-        var txt = HasKey(txtTag) ? GetText_tag(txtTag) : mTxtNull;
+        TryText(txtTag, out var txt);
         foreach (var o in txtObjs) SetText(o, txt, font);
     }
 

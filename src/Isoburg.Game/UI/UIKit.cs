@@ -29,8 +29,23 @@ public static class UIKit
     /// <summary>The title screen's pictures: a small set of their own, so the first frame waits on no large sheet.</summary>
     public const string TitleSet = "Title";
     public const string Logo = "logo", LoadingBasic = "loading_basic";
+    /// <summary>
+    /// Sets of pictures a few screens show (the tutorial's, the map tab's, the tutorial's loading picture):
+    /// the host keeps them on the graphics card only while those screens are up.
+    /// </summary>
+    public const string TutorialSet = "UI_Tutorial", MapSet = "UI_Map", LoadingSet = "UI_Loading";
 
-    public static Sprite? Sprite(string name) => Assets.LoadSprite(name is Logo or LoadingBasic ? TitleSet : "UI", name);
+    /// <summary>The set a picture of the game's UI lives in, by its name.</summary>
+    public static string SetOf(string name) => name switch
+    {
+        Logo or LoadingBasic => TitleSet,
+        _ when name.StartsWith("tuto_", StringComparison.Ordinal) => TutorialSet,
+        _ when name.StartsWith("map_", StringComparison.Ordinal) => MapSet,
+        _ when name.StartsWith("loading_", StringComparison.Ordinal) => LoadingSet,
+        _ => "UI",
+    };
+
+    public static Sprite? Sprite(string name) => Assets.LoadSprite(SetOf(name), name);
 
     const char KeyMark = '\u0001';
 

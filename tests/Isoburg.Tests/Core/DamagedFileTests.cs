@@ -106,6 +106,19 @@ public sealed class DamagedFileTests : IDisposable
         Assert.Contains(_f.LogLines, l => l.StartsWith("warn") && l.Contains("is missing"));
     }
 
+    [Fact]
+    public void A_store_whose_file_went_missing_beside_its_last_good_copy_is_no_new_game()
+    {
+        File.WriteAllText(_f.FilePath("userData.txt.bak"), Store);
+        File.WriteAllText(Street0, Good);
+        _f.BootToCity();
+        Assert.Equal(700, GameManager.Instance.Gold);
+        Assert.False(GameManager.Instance.Is_Tuto_Intro);
+        Assert.Equal(2, BuildingManager.Instance.BuildingList.Values.Sum(l => l.Count));
+        Assert.True(File.Exists(_f.FilePath("userData.txt")));
+        Assert.Empty(Directory.GetDirectories(_f.DataDir, "buildings-kept-*"));
+    }
+
     public static TheoryData<string, string[], string, string[]> ToldCases() => new()
     {
         // what is damaged, its files, words of the notice, names it must give

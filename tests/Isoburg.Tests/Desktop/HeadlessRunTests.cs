@@ -145,6 +145,32 @@ public class HeadlessRunTests : IDisposable
         finally { Assets.Root = root; }
     }
 
+    public static TheoryData<string, string, string> DamagedTables() => new()
+    {
+        // table, how it is damaged, what the message must name
+        { "BuildingData", "cut", "the table Table/BuildingData, row " },
+        { "BuildingData", "\"Size\": \"big\"", "the table Table/BuildingData, row 1 (Size), line 2" },
+        { "StreetData_0", "gone", "the table Table/StreetData_0 is missing" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedTables))]
+    public void A_damaged_table_ends_the_run_with_its_name_and_row_and_the_saves_are_not_touched(string table, string damage, string named)
+    {
+        var data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        const string store = "{\"FIRSTGAME\":0,\"IS_TUTORIAL_INTRO\":0,\"IS_TUTORIAL_START\":0,\"GOLD\":777}";
+        File.WriteAllText(Path.Combine(data, "userData.txt"), store);
+        using (new DamagedAssets(_dir, "Table/" + table + ".json",
+                   text => damage == "gone" ? null : damage == "cut" ? text[..(text.Length / 2)] : text.Replace("\"Size\": 1", damage)))
+            Assert.True(1 == Program.Run(new[] { "--headless", "--data-dir", data, "--frames", "300" }, _out, _err), _out + "/" + _err);
+        var err = _err.ToString();
+        Assert.Contains("the game's own files are damaged: " + named, err);
+        Assert.DoesNotContain("   at ", err);
+        Assert.Equal(store, File.ReadAllText(Path.Combine(data, "userData.txt")));
+        Assert.Equal(new[] { "userData.txt" }, Directory.GetFiles(data).Select(Path.GetFileName).Where(n => n!.StartsWith("user")));
+    }
+
     [Fact]
     public void A_clock_jump_past_the_end_of_the_clock_stops_there_and_the_city_plays_on()
     {

@@ -205,4 +205,28 @@ public class FrameStepTests : IDisposable
         for (int f = 200; f < 400; f++) Frame(f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    // The build tool switches on thousands of tile shapes with one tap: each starts once, before its first update.
+    [Fact]
+    public void Components_enabled_in_bulk_start_once_each_before_their_first_update()
+    {
+        var counters = Enumerable.Range(0, 3000).Select(i =>
+        {
+            var c = new GameObject("c" + i).AddComponent<Counter>();
+            c.Enabled = false;
+            return c;
+        }).ToList();
+        _host.Frames(1);
+        var trigger = new GameObject("t").AddComponent<Trigger>();
+        trigger.Once = () =>
+        {
+            foreach (var c in counters) c.Enabled = true;
+            // switched off and on again in the same frame, and on twice: still one start
+            counters[5].Enabled = false;
+            counters[5].Enabled = true;
+            counters[6].Enabled = true;
+        };
+        _host.Frames(2);
+        Assert.All(counters, c => Assert.Equal(new[] { "awake", "start", "update" }, c.Steps));
+    }
 }

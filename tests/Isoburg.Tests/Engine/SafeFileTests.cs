@@ -57,6 +57,41 @@ public sealed class SafeFileTests : IDisposable
         Assert.Equal(new[] { "a.txt", "b.txt" }, Directory.GetFiles(_dir).Select(Path.GetFileName).Order());
     }
 
+    /// <summary>Pays in one file, then fails before the other half of the action (a fault in the game's code).</summary>
+    sealed class HalfAction : Component
+    {
+        public string Dir = "";
+        public bool Fail = true;
+        protected override void Update()
+        {
+            SafeFile.WriteAllText(Path.Combine(Dir, "store.txt"), "store paid", backup: true);
+            if (Fail) throw new InvalidOperationException("the building could not be made");
+            SafeFile.WriteAllText(Path.Combine(Dir, "street.txt"), "street built", backup: true);
+        }
+    }
+
+    [Fact]
+    public void A_frame_that_throws_part_way_writes_nothing_of_its_action_and_keeps_what_already_waited()
+    {
+        World.Reset();
+        Action("1");
+        // A write the disk refused earlier still waits for its next try.
+        SafeFile.BeforeDiskStep = _ => throw new IOException("No space left on device");
+        Assert.False(SafeFile.WriteAllText(P("level.txt"), "level waiting"));
+        SafeFile.BeforeDiskStep = null;
+        var half = new GameObject("Half").AddComponent<HalfAction>();
+        half.Dir = _dir;
+        for (int i = 0; i < 3; i++) Assert.Throws<InvalidOperationException>(() => World.Step(HeadlessHost.Step));
+        Assert.Equal("street 1|level 1|store 1", State());
+        Assert.Contains(_log, l => l.StartsWith("warn") && l.Contains("failed part way"));
+
+        // Once the action goes through, it lands whole with the write that waited.
+        half.Fail = false;
+        for (int i = 0; i < 6 * 60; i++) World.Step(HeadlessHost.Step);
+        Assert.Equal("street built|level waiting|store paid", State());
+        World.Reset();
+    }
+
     [Fact]
     public void A_late_write_is_made_once_at_the_commit_from_the_state_it_ends_in()
     {

@@ -42,8 +42,68 @@ public class SpriteSheetTests
             Assert.Equal(Isoburg.Game.UIKit.TitleSet, sp!.Sheet.Name);
             Assert.Null(Assets.LoadSprite("UI", name));
         }
-        var title = Assets.LoadAtlas(Isoburg.Game.UIKit.TitleSet)!;
-        Assert.True(title.Sheet.Width * title.Sheet.Height < Assets.LoadAtlas("UI")!.Sheet.Width * Assets.LoadAtlas("UI")!.Sheet.Height / 2);
+        Assert.Equal(2, Assets.LoadAtlas(Isoburg.Game.UIKit.TitleSet)!.All.Count());
+    }
+
+    [Fact]
+    public void Every_UI_picture_is_found_in_the_set_its_name_gives_and_only_few_screen_sets_leave_the_card()
+    {
+        // the sheet generator moves pictures into their screen's set by the same names the game looks them up by
+        Assets.Root = GameFixture.AssetsRoot;
+        string[] onDemand = { Isoburg.Game.UIKit.TitleSet, Isoburg.Game.UIKit.TutorialSet, Isoburg.Game.UIKit.MapSet, Isoburg.Game.UIKit.LoadingSet };
+        foreach (var set in onDemand.Append("UI"))
+        {
+            var atlas = Assets.LoadAtlas(set);
+            Assert.NotNull(atlas);
+            Assert.NotEmpty(atlas!.All);
+            foreach (var sp in atlas.All) Assert.Equal(set, Isoburg.Game.UIKit.SetOf(sp.Name));
+            Assert.Equal(set != "UI", atlas.Sheet.ReleaseAfter > 0);
+        }
+        // the city's own sheets stay: reading them again would stall the frame that needs them
+        foreach (var set in new[] { "Building", "Map", "Tile" }) Assert.Equal(0, Assets.LoadAtlas(set)!.Sheet.ReleaseAfter);
+        Assert.NotNull(Isoburg.Game.UIKit.Sprite("tuto_character"));
+        Assert.NotNull(Isoburg.Game.UIKit.Sprite("map_island"));
+        Assert.NotNull(Isoburg.Game.UIKit.Sprite("loading_tuto"));
+    }
+
+    [Theory]
+    [InlineData("not json at all", true, 0f)]
+    [InlineData("{\"sprites\":[{\"x\":1}]}", true, 0f)]
+    [InlineData("[1,2,3]", true, 0f)]
+    // an odd release time keeps the sheet on the card rather than losing its pictures
+    [InlineData("{\"releaseAfter\":\"soon\",\"sprites\":[{\"name\":\"a\",\"x\":0,\"y\":0,\"w\":4,\"h\":4}]}", false, 0f)]
+    [InlineData("{\"releaseAfter\":-3,\"sprites\":[{\"name\":\"a\",\"x\":0,\"y\":0,\"w\":4,\"h\":4}]}", false, 0f)]
+    [InlineData("{\"releaseAfter\":5,\"sprites\":[{\"name\":\"a\",\"x\":0,\"y\":0,\"w\":4,\"h\":4}]}", false, 5f)]
+    public void A_damaged_picture_index_is_reported_and_its_set_left_out(string index, bool damaged, float releaseAfter)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "isoburg-sheet-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "Sprites"));
+        var lines = new List<string>();
+        Action<string, string> sink = (lvl, msg) => lines.Add(msg);
+        Log.Sinks.Add(sink);
+        try
+        {
+            File.Copy(Path.Combine(GameFixture.AssetsRoot, "Sprites", "Tile.png"), Path.Combine(root, "Sprites", "S.png"));
+            File.WriteAllText(Path.Combine(root, "Sprites", "S.json"), index);
+            Assets.Root = root;
+            var atlas = Assets.LoadAtlas("S");
+            if (damaged)
+            {
+                Assert.Null(atlas);
+                Assert.Contains(lines, l => l.Contains("Picture set 'S' is damaged"));
+            }
+            else
+            {
+                Assert.Equal(releaseAfter, atlas!.Sheet.ReleaseAfter);
+                Assert.NotNull(atlas.GetSprite("a"));
+            }
+        }
+        finally
+        {
+            Log.Sinks.Remove(sink);
+            Assets.Root = GameFixture.AssetsRoot;
+            Directory.Delete(root, true);
+        }
     }
 
     [Fact]

@@ -119,6 +119,10 @@ public class MiddleUITests : IDisposable
         var gm = GameManager.Instance;
         Assert.False(Mid.obj_AD!.ActiveSelf);
         Assert.True(Mid.obj_Lock_AD!.ActiveSelf);
+        // Tapped while locked, it names itself and its level: its caption alone reads as a bare "From level 5".
+        TapUI(Mid.obj_Lock_AD);
+        Assert.Equal("Auto-collect unlocks at level 5.", PopupManager.Instance.Notice_Popup!.text_msg!.Text);
+        CloseNotices();
         gm.Player_Level = GameManager.UNLOCK_AD_LEVEL;
         Mid.Enable_AD();
         Assert.True(Mid.obj_AD.ActiveSelf);

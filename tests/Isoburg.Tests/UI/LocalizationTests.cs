@@ -31,6 +31,26 @@ public sealed class LocalizationTests : IDisposable
         Assert.Equal(file.GetProperty("Guest").GetString(), lm.Get_Text("Guest"));
     }
 
+    [Theory]
+    [InlineData("a key missing")]
+    [InlineData("the file cut short")]
+    public void A_language_file_short_of_a_text_shows_the_English_one_and_says_so_once(string damage)
+    {
+        using var assets = new DamagedAssets(_f.DataDir, "Language/txt_Korean.txt", text => damage == "a key missing"
+            ? System.Text.RegularExpressions.Regex.Replace(text, "\n\"UI_OK\": [^\n]*", "")
+            : text[..(text.IndexOf("\"UI_OK\"", StringComparison.Ordinal) - 1)]);
+        _f.BootToCity("Korean");
+        var lm = LangManager.Instance;
+        Assert.Equal("OK", lm.Get_Text("UI_OK"));
+        int Said() => _f.LogLines.Count(l => l.Contains("UI_OK") || l.Contains("txt_Korean"));
+        int said = Said();
+        Assert.True(said >= 1);
+        // Asked again and again (a label every frame), it is not said again.
+        for (int i = 0; i < 3; i++) lm.Get_Text("UI_OK");
+        _f.Host.Frames(60);
+        Assert.Equal(said, Said());
+    }
+
     [Fact]
     public void A_missing_key_gives_an_empty_text_and_a_log_line()
     {
