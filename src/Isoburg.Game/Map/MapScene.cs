@@ -226,9 +226,9 @@ public static class MapScene
         var panel = UIKit.Panel(root.Transform, "Panel", c, Vector2.Zero, new Vector2(620, 430), UIKit.Pic.PopupFrame);
         var p = panel.Transform;
 
-        popup.text_Title = UIKit.Label(p, "text_Title", "", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(480, 60), 38, Color.White, outline: true);
-        popup.text_MainText = UIKit.Label(p, "text_MainText", "", new Vector2(0.5f, 0), new Vector2(0, 105), new Vector2(540, 110), 30);
-        var close = UIKit.Button(p, "Button_Close", null, popup.Button_Close, new Vector2(1, 0), new Vector2(-24, 24), new Vector2(64, 64), UIKit.Pic.Close);
+        popup.text_Title = PopupScene.Title(p, "");
+        popup.text_MainText = UIKit.Label(p, "text_MainText", "", new Vector2(0.5f, 0), new Vector2(0, 95), new Vector2(540, 120), 30);
+        var close = PopupScene.CloseButton(p, popup.Button_Close);
         root.GameObject.AddComponent<Back_Key_UI>()._Cancel_Button = close; // the back key closes it
         popup.obj_Panel = panel;
 
