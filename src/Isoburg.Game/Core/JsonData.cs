@@ -281,6 +281,15 @@ public static class JsonData
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException) { obj = new List<T>(); }
     }
 
+    /// <summary>A cloud text as a list; false when it holds something that does not read as one (an empty text is an empty list).</summary>
+    public static bool TryCloudList<T>(string text, out List<T> obj)
+    {
+        obj = new List<T>();
+        if (string.IsNullOrEmpty(text)) return true;
+        try { obj = Parse<WrapperList<T>>(Wrap(text))?.array ?? new List<T>(); return true; }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException) { return false; }
+    }
+
     public static List<T> loadObjList_Cloud<T>(string text)
     {
         loadObjList_Cloud(text, out List<T> obj);
