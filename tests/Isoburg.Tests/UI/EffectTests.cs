@@ -129,6 +129,22 @@ public sealed class EffectTests : IDisposable
     }
 
     [Fact]
+    public void A_burst_of_a_hundred_rewards_leaves_only_a_small_pool_once_they_have_landed()
+    {
+        var started = Enumerable.Range(0, 100).Select(i => Fx.Start_Effect_At(EFFECT_TYPE.GOLD, Source, i + 1, 10, true)).ToList();
+        Assert.Equal(100, Fx.Effect_List.Count);
+        _f.Host.Wait(3.5f);
+        Assert.All(started, e => Assert.Equal(10, e.Arrived));
+        Assert.Equal(EffectManager.POOL_KEEP, Fx.Effect_List.Count);
+        Assert.Equal(100 - EffectManager.POOL_KEEP, started.Count(e => e.GameObject.IsDestroyed));
+        Assert.All(Fx.Effect_List, e => Assert.False(e.GameObject.ActiveSelf));
+        // the kept ones serve the next rewards
+        var next = Fx.Start_Effect_At(EFFECT_TYPE.CASH, Source, 1, 1, true);
+        Assert.Contains(next, Fx.Effect_List);
+        Assert.Equal(EffectManager.POOL_KEEP, Fx.Effect_List.Count);
+    }
+
+    [Fact]
     public void Without_particles_only_the_label_shows_and_the_effect_frees_itself_when_it_ends()
     {
         var fx = Fx.Start_Effect_At(EFFECT_TYPE.EXP, Source, 1, 10, false);
