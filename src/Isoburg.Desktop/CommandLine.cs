@@ -113,7 +113,7 @@ public static class CommandLine
                 case "--frames":
                     var f = Value();
                     if (!int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
-                        throw new UsageException($"--frames {f}: expected a whole number of frames, at least 1");
+                        throw new UsageException($"--frames {f}: expected a whole number of frames from 1 to {int.MaxValue}");
                     o = o with { Frames = n };
                     break;
                 case "--screenshot": o = o with { Screenshot = OutputFile(arg, Value(), ".png") }; break;
@@ -141,7 +141,7 @@ public static class CommandLine
                 case "--seed":
                     var sd = Value();
                     if (!int.TryParse(sd, NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
-                        throw new UsageException($"--seed {sd}: expected a whole number from 0, e.g. 7");
+                        throw new UsageException($"--seed {sd}: expected a whole number from 0 to {int.MaxValue}, e.g. 7");
                     o = o with { Seed = seed };
                     break;
                 case "--lang":

@@ -31,7 +31,6 @@ public sealed unsafe class GroundCache : IDisposable
     readonly Stack<Texture2D> _free = new();
     RenderTexture2D _canvas;
     readonly DrawList _scratch = new();
-    ulong[] _hashes = new ulong[64];
     float _k, _lastK;
     long _frame;
 
@@ -58,17 +57,6 @@ public sealed unsafe class GroundCache : IDisposable
 
     /// <summary>World size of one chunk at the settled zoom.</summary>
     public float ChunkWorld => ChunkPx / _k;
-
-    /// <summary>Per-chunk hashes for the chunk range, seeded; the caller mixes in each ground picture.</summary>
-    public Span<ulong> Hashes(int count)
-    {
-        if (_hashes.Length < count) _hashes = new ulong[Math.Max(count, _hashes.Length * 2)];
-        var h = _hashes.AsSpan(0, count);
-        h.Fill(14695981039346656037UL);
-        return h;
-    }
-
-    public static ulong Mix(ulong h, ulong v) => (h ^ v) * 1099511628211UL;
 
     /// <summary>True when the chunk's picture was drawn from ground with this hash.</summary>
     public bool IsCurrent(int ix, int iy, ulong hash) =>

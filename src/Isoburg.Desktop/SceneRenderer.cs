@@ -77,6 +77,7 @@ public sealed class SceneRenderer : IDisposable
         list.Fill(new RColor(bg.R, bg.G, bg.B, (byte)255));
         var cam = Camera.Main;
         if (cam != null && !cam.GameObject.IsDestroyed && cam.IsActiveAndEnabled) DrawWorld(cam);
+        else if (_haveFrame) ForgetFrame();
         list.MarkUi();
         long tu = DrawProfile.Now;
         DrawUI();
@@ -87,16 +88,24 @@ public sealed class SceneRenderer : IDisposable
     Vector2 ToWindow(Vector2 p) => new(p.X * _box.Scale + _box.OffsetX, p.Y * _box.Scale + _box.OffsetY);
     Rectangle ToWindow(Rect r) => new(r.X * _box.Scale + _box.OffsetX, r.Y * _box.Scale + _box.OffsetY, r.Width * _box.Scale, r.Height * _box.Scale);
 
-    static readonly int PUpdate = DrawProfile.Id("index"), PQuery = DrawProfile.Id("query"), PSort = DrawProfile.Id("sort"),
-        PGround = DrawProfile.Id("ground"), PSprites = DrawProfile.Id("sprites"), PUI = DrawProfile.Id("ui");
+    static readonly int PIndex = DrawProfile.Id("index"), PCull = DrawProfile.Id("cull"), PGround = DrawProfile.Id("ground"),
+        PAbove = DrawProfile.Id("world"), PUI = DrawProfile.Id("ui");
 
     // ---------------------------------------------------------------- world
 
     // The ground layers and those above are kept apart: with the ground drawn from its chunks, its
-    // pictures are only added up per chunk and need no sorting.
+    // pictures are only added up per chunk and need no sorting. Both lists are kept from frame to
+    // frame: while the view stays where it was, only the pictures the index saw change are looked at
+    // again, and the pictures above the ground stay in draw order but for the few that moved.
     SpatialIndex.Entry[] _ground = new SpatialIndex.Entry[256], _above = new SpatialIndex.Entry[256];
     int _groundCount, _aboveCount;
-    bool _groundPlain, _groundSorted;
+    // entries in the ground layers that are not pictures (then the ground is drawn directly)
+    int _groundOdd;
+    bool _groundSorted, _groundChanged, _haveFrame;
+    SpatialIndex? _frameIndex;
+    Vector4 _frameView, _frameGround;
+
+    const int InGround = 1, InAbove = 2;
 
     long[] _keys = new long[256];
 
@@ -137,23 +146,104 @@ public sealed class SceneRenderer : IDisposable
     // one of its own until then
     SpatialIndex? _ownIndex;
 
-    /// <summary>Keeps an entry for this frame when its bounds touch the view (the ground: the chunks in view).</summary>
-    void Keep(SpatialIndex.Entry e)
+    /// <summary>Which list an entry belongs in this frame: by its bounds against the view (the ground: the chunks in view).</summary>
+    int Wanted(SpatialIndex.Entry e)
     {
         var b = e.Bounds;
         var gb = _cullGround;
-        if (b.Z < gb.X || b.X > gb.Z || b.W < gb.Y || b.Y > gb.W) return;
-        if (e.Layer <= GroundCache.TopLayer)
+        if (b.Z < gb.X || b.X > gb.Z || b.W < gb.Y || b.Y > gb.W) return 0;
+        if (e.Layer <= GroundCache.TopLayer) return InGround;
+        var vb = _cullView;
+        if (b.Z < vb.X || b.X > vb.Z || b.W < vb.Y || b.Y > vb.W) return 0;
+        return InAbove;
+    }
+
+    void Keep(SpatialIndex.Entry e) => Put(e, Wanted(e));
+
+    void Put(SpatialIndex.Entry e, int list)
+    {
+        e.InFrame = list;
+        if (list == InGround)
         {
             if (_groundCount == _ground.Length) Array.Resize(ref _ground, _ground.Length * 2);
             _ground[_groundCount++] = e;
-            if (e.Sprite == null) _groundPlain = false;
-            return;
+            if (e.Sprite == null) _groundOdd++;
+            _groundChanged = true;
+            _groundSorted = false;
         }
-        var vb = _cullView;
-        if (b.Z < vb.X || b.X > vb.Z || b.W < vb.Y || b.Y > vb.W) return;
-        if (_aboveCount == _above.Length) Array.Resize(ref _above, _above.Length * 2);
-        _above[_aboveCount++] = e;
+        else if (list == InAbove)
+        {
+            if (_aboveCount == _above.Length) Array.Resize(ref _above, _above.Length * 2);
+            _above[_aboveCount++] = e;
+        }
+    }
+
+    /// <summary>Empties both lists (a new view, a new world, or no world drawn).</summary>
+    void ForgetFrame()
+    {
+        for (int i = 0; i < _groundCount; i++) _ground[i].InFrame = 0;
+        for (int i = 0; i < _aboveCount; i++) _above[i].InFrame = 0;
+        // drop references so destroyed objects are not kept alive by the buffers
+        Array.Clear(_ground, 0, _groundCount);
+        Array.Clear(_above, 0, _aboveCount);
+        _groundCount = _aboveCount = _groundOdd = 0;
+        _groundSorted = false;
+        _groundChanged = true;
+        _haveFrame = false;
+    }
+
+    /// <summary>
+    /// Brings both lists up to date with what the index saw change. False when there is too much of
+    /// it: then the view is queried afresh.
+    /// </summary>
+    bool Reconsider(SpatialIndex index)
+    {
+        var changed = index.Changed;
+        if (changed.Count > 64 + (_groundCount + _aboveCount) / 4) return false;
+        int holesGround = 0, holesAbove = 0, added = 0;
+        for (int i = 0; i < changed.Count; i++)
+        {
+            var e = changed[i];
+            int want = !e.Removed && e.Drawable ? Wanted(e) : 0;
+            int have = e.InFrame;
+            if (have == InGround) { _groundChanged = true; _groundSorted = false; }
+            if (want == have) continue;
+            if (have == InGround) { holesGround++; if (e.Sprite == null) _groundOdd--; }
+            else if (have == InAbove) holesAbove++;
+            if (want == InAbove) added++;
+            Put(e, want);
+        }
+        if (holesGround > 0) _groundCount = Compact(_ground, _groundCount, InGround);
+        if (holesAbove > 0) _aboveCount = Compact(_above, _aboveCount, InAbove);
+        // a few arrivals: the list is still nearly in order; more are sorted in full
+        if (added > 32) SortByDrawOrder(_above, _aboveCount);
+        else InsertionSort(_above, _aboveCount);
+        return true;
+    }
+
+    /// <summary>Drops the entries that left a list (they belong to another or to none now), keeping the order.</summary>
+    static int Compact(SpatialIndex.Entry[] items, int n, int list)
+    {
+        int k = 0;
+        for (int i = 0; i < n; i++)
+            if (items[i].InFrame == list) items[k++] = items[i];
+        Array.Clear(items, k, n - k);
+        return k;
+    }
+
+    static bool Before(SpatialIndex.Entry a, SpatialIndex.Entry b) =>
+        a.Layer != b.Layer ? a.Layer < b.Layer : a.Order != b.Order ? a.Order < b.Order : a.Id < b.Id;
+
+    static void InsertionSort(SpatialIndex.Entry[] items, int n)
+    {
+        for (int i = 1; i < n; i++)
+        {
+            var e = items[i];
+            if (!Before(e, items[i - 1])) continue;
+            int j = i - 1;
+            for (; j >= 0 && Before(e, items[j]); j--) items[j + 1] = items[j];
+            items[j + 1] = e;
+        }
     }
 
     void SortGround()
@@ -177,30 +267,32 @@ public sealed class SceneRenderer : IDisposable
         var c = cam.Center;
         _camX = c.X; _camY = c.Y; _camK = cam.PixelsPerWorldUnit;
         _halfW = Camera.ScreenSize.X / 2; _halfH = Camera.ScreenSize.Y / 2;
-        _groundCount = _aboveCount = 0;
-        _groundPlain = true; _groundSorted = false;
         _cullView = vb; _cullGround = gb;
+        _groundChanged = false;
         long t = DrawProfile.Now;
         var index = Index ?? (_ownIndex ??= new SpatialIndex());
         index.Update();
-        DrawProfile.Add(PUpdate, t); t = DrawProfile.Now;
-        _cull ??= Keep;
-        index.Query(gb, _cull);
-        DrawProfile.Add(PQuery, t); t = DrawProfile.Now;
+        DrawProfile.Add(PIndex, t); t = DrawProfile.Now;
+        bool same = _haveFrame && index == _frameIndex && !index.StartedOver && vb == _frameView && gb == _frameGround;
+        if (!same || !Reconsider(index))
+        {
+            ForgetFrame();
+            _cull ??= Keep;
+            index.Query(gb, _cull);
+            SortByDrawOrder(_above, _aboveCount);
+            _haveFrame = true;
+            _frameIndex = index; _frameView = vb; _frameGround = gb;
+        }
+        DrawProfile.Add(PCull, t); t = DrawProfile.Now;
         float ppu = cam.PixelsPerWorldUnit;
-        if (Ground == null || !_groundPlain || !DrawGroundCached(cam, vb, ppu))
+        if (Ground == null || _groundOdd > 0 || !DrawGroundCached(cam, vb, ppu))
         {
             SortGround();
             for (int i = 0; i < _groundCount; i++) DrawEntry(cam, _ground[i], ppu);
         }
         DrawProfile.Add(PGround, t); t = DrawProfile.Now;
-        SortByDrawOrder(_above, _aboveCount);
-        DrawProfile.Add(PSort, t); t = DrawProfile.Now;
         for (int i = 0; i < _aboveCount; i++) DrawEntry(cam, _above[i], ppu);
-        DrawProfile.Add(PSprites, t);
-        // drop references so destroyed objects are not kept alive by the buffers
-        Array.Clear(_ground, 0, _groundCount);
-        Array.Clear(_above, 0, _aboveCount);
+        DrawProfile.Add(PAbove, t);
     }
 
     void DrawEntry(Camera cam, SpatialIndex.Entry e, float ppu)
@@ -215,6 +307,10 @@ public sealed class SceneRenderer : IDisposable
 
     int _chunkX0, _chunkY0;
     float _chunkPpu;
+    ulong[] _hashes = new ulong[64];
+    float _hashK;
+    Vector4 _hashView;
+    int _groundInView;
     Action<DrawList, int, int>? _drawChunk;
 
     /// <summary>Draws the ground from the chunk pictures; false when it must be drawn directly (the zoom is moving).</summary>
@@ -228,18 +324,29 @@ public sealed class SceneRenderer : IDisposable
         int iy0 = (int)MathF.Floor(vb.Y / cw), iy1 = (int)MathF.Floor(vb.W / cw);
         int nx = ix1 - ix0 + 1, ny = iy1 - iy0 + 1;
         if (nx <= 0 || ny <= 0 || nx * ny > 4096) return false;
-        // each chunk's hash is the sum of the looks over it, whatever order they came in
-        var hashes = cache.Hashes(nx * ny);
-        for (int i = 0; i < _groundCount; i++)
+        // Each chunk's hash is the sum of the looks over it, whatever order they came in; worked out
+        // again only when the ground in view changed.
+        if (_groundChanged || k != _hashK || vb != _hashView || _hashes.Length < nx * ny)
         {
-            var e = _ground[i];
-            ulong h = e.Look;
-            int x0 = Math.Max(ix0, (int)MathF.Floor(e.Bounds.X / cw)), x1 = Math.Min(ix1, (int)MathF.Floor(e.Bounds.Z / cw));
-            int y0 = Math.Max(iy0, (int)MathF.Floor(e.Bounds.Y / cw)), y1 = Math.Min(iy1, (int)MathF.Floor(e.Bounds.W / cw));
-            for (int y = y0; y <= y1; y++)
-                for (int x = x0; x <= x1; x++)
-                    hashes[(y - iy0) * nx + (x - ix0)] += h;
+            if (_hashes.Length < nx * ny) _hashes = new ulong[Math.Max(nx * ny, _hashes.Length * 2)];
+            var fresh = _hashes.AsSpan(0, nx * ny);
+            fresh.Fill(14695981039346656037UL);
+            _groundInView = 0;
+            for (int i = 0; i < _groundCount; i++)
+            {
+                var e = _ground[i];
+                ulong h = e.Look;
+                var b = e.Bounds;
+                int x0 = Math.Max(ix0, (int)MathF.Floor(b.X / cw)), x1 = Math.Min(ix1, (int)MathF.Floor(b.Z / cw));
+                int y0 = Math.Max(iy0, (int)MathF.Floor(b.Y / cw)), y1 = Math.Min(iy1, (int)MathF.Floor(b.W / cw));
+                for (int y = y0; y <= y1; y++)
+                    for (int x = x0; x <= x1; x++)
+                        fresh[(y - iy0) * nx + (x - ix0)] += h;
+                if (b.Z >= vb.X && b.X <= vb.Z && b.W >= vb.Y && b.Y <= vb.W) _groundInView++;
+            }
+            _hashK = k; _hashView = vb;
         }
+        var hashes = _hashes.AsSpan(0, nx * ny);
         var bg = BackgroundColor;
         var bgc = new RColor(bg.R, bg.G, bg.B, (byte)255);
         _chunkPpu = ppu;
@@ -275,11 +382,7 @@ public sealed class SceneRenderer : IDisposable
                     new Rectangle(at.X, at.Y, GroundCache.ChunkPx, GroundCache.ChunkPx), Vector2.Zero, 0, new RColor(255, 255, 255, 255));
             }
         // counted as drawn: the ground pictures in view, as when drawn directly
-        for (int i = 0; i < _groundCount; i++)
-        {
-            var b = _ground[i].Bounds;
-            if (b.Z >= vb.X && b.X <= vb.Z && b.W >= vb.Y && b.Y <= vb.W) SpritesDrawn++;
-        }
+        SpritesDrawn += _groundInView;
         return true;
     }
 

@@ -33,6 +33,7 @@ public sealed class Script
     public static Script Load(string path, bool headless)
     {
         string text;
+        if (Directory.Exists(path)) throw new UsageException($"--script {path}: is a folder, expected a script file");
         try { text = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         { throw new UsageException($"--script {path}: cannot read it ({e.Message})"); }
@@ -80,20 +81,28 @@ public sealed class Script
             return raw[cmd.Length..].Trim();
         }
         ScriptStep S(ScriptOp op, float[] nums, string? arg = null) => new(line, raw, op, nums, arg);
+        // A point off the reference screen reaches nothing: said here rather than tapped into the void.
+        float[] Points(float[] n, int pairs)
+        {
+            for (int k = 0; k < pairs * 2; k += 2)
+                if (n[k] < 0 || n[k] > Canvas.ReferenceWidth || n[k + 1] < 0 || n[k + 1] > Canvas.ReferenceHeight)
+                    throw Bad($"the point {n[k]:0.##} {n[k + 1]:0.##} is off the {Canvas.ReferenceWidth:0} x {Canvas.ReferenceHeight:0} screen");
+            return n;
+        }
 
         switch (cmd)
         {
-            case "tap": return S(ScriptOp.Tap, Nums(2, 2, "X Y"));
-            case "press": return S(ScriptOp.Press, Nums(2, 2, "X Y"));
-            case "move": return S(ScriptOp.Move, Nums(2, 2, "X Y"));
-            case "release": return S(ScriptOp.Release, Nums(2, 2, "X Y"));
+            case "tap": return S(ScriptOp.Tap, Points(Nums(2, 2, "X Y"), 1));
+            case "press": return S(ScriptOp.Press, Points(Nums(2, 2, "X Y"), 1));
+            case "move": return S(ScriptOp.Move, Points(Nums(2, 2, "X Y"), 1));
+            case "release": return S(ScriptOp.Release, Points(Nums(2, 2, "X Y"), 1));
             case "drag":
             {
                 var n = Nums(4, 5, "X1 Y1 X2 Y2 [FRAMES]");
                 if (n.Length == 5 && (n[4] < 1 || n[4] != MathF.Floor(n[4]))) throw Bad("FRAMES must be a whole number, at least 1");
-                return S(ScriptOp.Drag, n);
+                return S(ScriptOp.Drag, Points(n, 2));
             }
-            case "wheel": return S(ScriptOp.Wheel, Nums(3, 3, "X Y DELTA"));
+            case "wheel": return S(ScriptOp.Wheel, Points(Nums(3, 3, "X Y DELTA"), 1));
             case "key":
             {
                 var names = string.Join(", ", Enum.GetNames<Key>().Select(n => n.ToLowerInvariant()));

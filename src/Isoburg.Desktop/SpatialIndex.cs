@@ -10,8 +10,8 @@ namespace Isoburg.Desktop;
 /// picture of the map. Each picture's entry holds all that drawing it needs (shown or not, place,
 /// size, bounds, order, colour, a hash of its look), worked out when it changes, so a frame reads
 /// neither the renderers nor their parent chains for the pictures that stayed as they were; hidden,
-/// switched-off and empty ones are in no cell. Text and particles change their bounds without
-/// moving and are always visited.
+/// switched-off and empty ones are in no cell. Text is placed by its bounds like a picture;
+/// particles fly without their emitter moving, so an emitter with particles is visited every time.
 /// </summary>
 public sealed class SpatialIndex : IDisposable
 {
@@ -39,9 +39,17 @@ public sealed class SpatialIndex : IDisposable
         /// </summary>
         public ulong Look;
 
-        internal int Stamp;
+        internal int Stamp, ChangeStamp;
         internal bool Listed;
         internal int X0, Y0, X1, Y1;
+        /// <summary>Gone from the scene (reported once in <see cref="Changed"/>).</summary>
+        public bool Removed { get; internal set; }
+        /// <summary>Where the scene renderer keeps it from frame to frame (0: not in its frame).</summary>
+        internal int InFrame;
+        /// <summary>An emitter with particles, followed every frame.</summary>
+        internal bool Live;
+        /// <summary>To be drawn when in view: shown, and with a picture, text or particles.</summary>
+        public bool Drawable => Listed || Live;
 
         internal Entry(Renderer r) { R = r; Id = r.GameObject.Id; }
     }
@@ -78,11 +86,16 @@ public sealed class SpatialIndex : IDisposable
 
     readonly Dictionary<Renderer, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<long, List<Entry>> _cells = new();
-    readonly List<Entry> _always = new();
+    readonly List<Entry> _live = new();
     readonly List<Transform> _moved = new();
     readonly List<Renderer> _added = new(), _removed = new();
     readonly Stack<Transform> _walk = new();
-    int _generation = -1, _stamp;
+    int _generation = -1, _stamp, _updateStamp;
+
+    /// <summary>The pictures placed again or removed by the last <see cref="Update"/>, each once.</summary>
+    public List<Entry> Changed { get; } = new();
+    /// <summary>The last <see cref="Update"/> started the index over (a new world): every entry is new.</summary>
+    public bool StartedOver { get; private set; }
 
     public SpatialIndex() => Placements.Tracking = true;
 
@@ -96,10 +109,14 @@ public sealed class SpatialIndex : IDisposable
     public void Update()
     {
         _moved.Clear(); _added.Clear(); _removed.Clear();
+        Changed.Clear();
+        _updateStamp++;
         Placements.Take(_moved, _added, _removed);
-        if (_generation != Placements.Generation)
+        StartedOver = _generation != Placements.Generation;
+        if (StartedOver)
         {
             Rebuild();
+            Changed.Clear();
             return;
         }
         foreach (var r in _added) Place(r);
@@ -119,7 +136,16 @@ public sealed class SpatialIndex : IDisposable
         {
             if (!_entries.Remove(r, out var e)) continue;
             if (e.Listed) Unlist(e);
-            if (r is not SpriteRenderer) _always.Remove(e);
+            if (e.Live) { _live.Remove(e); e.Live = false; }
+            e.Removed = true;
+            Report(e);
+        }
+        // particles fly without their emitter moving: followed every frame while there are any
+        for (int i = _live.Count - 1; i >= 0; i--)
+        {
+            var e = _live[i];
+            if (e.ChangeStamp != _updateStamp) PlaceLive(e);
+            if (!e.Live) { _live[i] = _live[^1]; _live.RemoveAt(_live.Count - 1); }
         }
     }
 
@@ -128,32 +154,41 @@ public sealed class SpatialIndex : IDisposable
         _generation = Placements.Generation;
         _entries.Clear();
         _cells.Clear();
-        _always.Clear();
+        _live.Clear();
         foreach (var r in Renderers.All) Place(r);
     }
 
     void Place(Renderer r)
     {
         if (r.IsDestroyed) return;
-        if (r is not SpriteRenderer sr)
+        if (!_entries.TryGetValue(r, out var e)) { e = new Entry(r); _entries[r] = e; }
+        if (r is ParticleEmitter)
         {
-            if (!_entries.ContainsKey(r)) { var a = new Entry(r); _entries[r] = a; _always.Add(a); }
+            bool was = e.Live;
+            PlaceLive(e);
+            if (e.Live && !was) _live.Add(e);
             return;
         }
-        if (!_entries.TryGetValue(r, out var e)) { e = new Entry(r); _entries[r] = e; }
+        Report(e);
         // placed whether shown or not: a hidden picture's position and scale are still known when it is shown again
         e.Shown = Placement(r.Transform, out e.Pos, out e.Scale) && r.Enabled;
-        var sp = sr.Sprite;
-        e.Sprite = sp;
         e.Layer = r.SortingLayer;
         e.Order = r.SortingOrder;
         e.Color = r.Color;
-        e.FlipX = sr.FlipX;
         e.Rotation = r.Transform.LocalRotation;
-        bool listed = e.Shown && sp != null;
-        var b = sp != null ? BoundsOf(sp, e.Pos, e.Scale) : default;
+        bool listed;
+        Vector4 b = default;
+        if (r is SpriteRenderer sr)
+        {
+            var sp = sr.Sprite;
+            e.Sprite = sp;
+            e.FlipX = sr.FlipX;
+            listed = e.Shown && sp != null;
+            if (sp != null) b = BoundsOf(sp, e.Pos, e.Scale);
+        }
+        else listed = e.Shown && r.TryGetBounds(out b);
         e.Bounds = b;
-        e.Look = listed ? LookOf(e) : 0;
+        e.Look = listed && e.Sprite != null ? LookOf(e) : 0;
         int x0 = 0, y0 = 0, x1 = -1, y1 = -1;
         if (listed)
         {
@@ -171,6 +206,24 @@ public sealed class SpatialIndex : IDisposable
                 list.Add(e);
             }
         e.Listed = true;
+    }
+
+    /// <summary>An emitter's placement now: live while it is shown and has particles.</summary>
+    void PlaceLive(Entry e)
+    {
+        var r = e.R;
+        Report(e);
+        e.Shown = Placement(r.Transform, out e.Pos, out e.Scale) && r.Enabled && r.TryGetBounds(out e.Bounds);
+        e.Layer = r.SortingLayer;
+        e.Order = r.SortingOrder;
+        e.Live = e.Shown;
+    }
+
+    void Report(Entry e)
+    {
+        if (e.ChangeStamp == _updateStamp) return;
+        e.ChangeStamp = _updateStamp;
+        Changed.Add(e);
     }
 
     static ulong Mix(ulong h, ulong v) => (h ^ v) * 1099511628211UL;
@@ -221,15 +274,6 @@ public sealed class SpatialIndex : IDisposable
                     visit(e);
                 }
             }
-        for (int i = 0; i < _always.Count; i++)
-        {
-            var e = _always[i];
-            var r = e.R;
-            if (!Placement(r.Transform, out e.Pos, out e.Scale) || !r.Enabled || !r.TryGetBounds(out e.Bounds)) continue;
-            e.Layer = r.SortingLayer;
-            e.Order = r.SortingOrder;
-            e.Shown = true;
-            visit(e);
-        }
+        for (int i = 0; i < _live.Count; i++) visit(_live[i]);
     }
 }

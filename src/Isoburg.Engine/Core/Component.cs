@@ -37,6 +37,8 @@ public abstract class Component
     /// <summary>Found hidden or disabled by the frame step; off the update list until shown again.</summary>
     internal bool Dormant;
     internal bool InUpdates;
+    /// <summary>Waiting in the frame's list of components to start (a flag: the list may hold thousands).</summary>
+    internal bool StartQueued;
     /// <summary>Its type overrides Update or LateUpdate (set once attached).</summary>
     internal bool HasUpdate;
     /// <summary>Its type overrides LateUpdate (the late pass skips the rest without looking at them).</summary>

@@ -256,6 +256,7 @@ public static class World
             _pendingStart.Clear();
             foreach (var c in batch)
             {
+                c.StartQueued = false;
                 if (c.Destroyed || c.Started) continue;
                 if (!c.IsActiveAndEnabled) { continue; }
                 c.Started = true;
@@ -330,12 +331,18 @@ public static class World
         if (c.Enabled && c.GameObject.ActiveInHierarchy && !c.Destroyed)
         {
             c.OnEnable();
-            if (!c.Started) _pendingStart.Add(c);
+            if (!c.Started) QueueStart(c);
         }
     }
 
     /// <summary>A component woken while disabled starts once it is enabled.</summary>
-    internal static void QueueStart(Component c) { if (!c.Started && !_pendingStart.Contains(c)) _pendingStart.Add(c); }
+    internal static void QueueStart(Component c)
+    {
+        // A flag rather than a search of the list: the build tool enables thousands of tile shapes in one tap.
+        if (c.Started || c.StartQueued) return;
+        c.StartQueued = true;
+        _pendingStart.Add(c);
+    }
 
     static void FlushAwake()
     {
@@ -375,7 +382,7 @@ public static class World
             {
                 Rouse(c);
                 if (!c.Awoken) EnsureAwake(c);
-                else if (c.Enabled) { c.OnEnable(); if (!c.Started) _pendingStart.Add(c); }
+                else if (c.Enabled) { c.OnEnable(); if (!c.Started) QueueStart(c); }
             }
             else if (c.Awoken && c.Enabled) c.OnDisable();
         }

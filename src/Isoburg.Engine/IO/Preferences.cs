@@ -14,15 +14,23 @@ public static class Preferences
         get
         {
             if (_values != null) return _values;
+            _values = Read(SafeFile.ReadAllText(FilePath));
+            if (_values != null) return _values;
+            // Damaged: kept aside rather than written over, so whatever it still holds can be looked at.
+            // No backup copy is kept: it would keep a sign-in token on disk after signing out.
+            var aside = SafeFile.KeepAside(FilePath);
+            Log.Warn($"prefs.json is damaged{(aside != null ? "; kept aside as " + System.IO.Path.GetFileName(aside) : "")}; starting with empty preferences.");
             _values = new Dictionary<string, string>();
-            var text = SafeFile.ReadAllText(FilePath);
-            if (text != null)
-            {
-                try { _values = JsonSerializer.Deserialize<Dictionary<string, string>>(text) ?? new(); }
-                catch (JsonException) { Log.Warn("prefs.json is damaged; starting with empty preferences."); }
-            }
             return _values;
         }
+    }
+
+    /// <summary>The values of a file's text: an empty set for no file, null for a text that does not read.</summary>
+    static Dictionary<string, string>? Read(string? text)
+    {
+        if (text == null) return new Dictionary<string, string>();
+        try { return JsonSerializer.Deserialize<Dictionary<string, string>>(text) ?? new(); }
+        catch (JsonException) { return null; }
     }
 
     /// <summary>Forgets the loaded values (the next read loads the file again).</summary>

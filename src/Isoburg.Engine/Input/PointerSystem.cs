@@ -124,7 +124,7 @@ public sealed class PointerSystem : IFrameSystem
             {
                 var was = btn.IsPressed;
                 btn.IsPressed = false;
-                if (was && stillOver && !dragged && btn.Interactable && pressed.ActiveInHierarchy)
+                if (was && stillOver && !dragged && btn.Interactable && pressed.ActiveInHierarchy && btn.TapGuard?.Invoke() != true)
                 {
                     if (FrameProbe.On) FrameProbe.Note("click " + pressed.Path);
                     btn.Click();
@@ -186,7 +186,7 @@ public sealed class PointerSystem : IFrameSystem
         if (el == null || !el.RaycastTarget || !el.Enabled) return;
         if (Blocked(go)) return;
         if (info.Clipped && !info.Clip.Contains(_hitPoint)) return;
-        if (info.Screen.Contains(_hitPoint)) _hitTop = go;
+        if (el.Hits(info.Screen, _hitPoint)) _hitTop = go;
     }
 
     static bool Blocked(GameObject go)

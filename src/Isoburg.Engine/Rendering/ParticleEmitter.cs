@@ -57,6 +57,8 @@ public sealed class ParticleEmitter : Renderer
     public void Emit(int n)
     {
         if (n <= 0) return;
+        // the first particles: a host that indexes the map's pictures follows them from now on
+        if (_count == 0) Changed();
         if (_pool.Length == 0) _pool = new Particle[_capacity];
         var rng = _rng ??= new Random(_seed);
         var origin = Transform.Position;

@@ -63,9 +63,12 @@ public enum TextAlign { Left, Center, Right }
 /// <summary>Text drawn in the world (countdowns over buildings).</summary>
 public sealed class TextMesh : Renderer
 {
-    public string Text { get; set; } = "";
+    string _text = "";
+    float _size = 0.25f;
+    // both reach the bounds
+    public string Text { get => _text; set { if (value != _text) { _text = value; Changed(); } } }
     /// <summary>Height of a line in world units.</summary>
-    public float Size { get; set; } = 0.25f;
+    public float Size { get => _size; set { if (value != _size) { _size = value; Changed(); } } }
     public TextAlign Align { get; set; } = TextAlign.Center;
     public Color OutlineColor { get; set; } = new(0, 0, 0, 200);
     public bool Outline { get; set; } = true;
@@ -162,5 +165,9 @@ public static class Placements
         _moved.Clear();
         _added.Clear();
         _removed.Clear();
+        // a whole city laid out in one frame moved every transform: lists that long are not kept
+        if (_moved.Capacity > 4096) _moved.Capacity = 256;
+        if (_added.Capacity > 4096) _added.Capacity = 256;
+        if (_removed.Capacity > 4096) _removed.Capacity = 256;
     }
 }

@@ -33,6 +33,18 @@ public class UIElement : Component
     /// <summary>Takes touches (images and buttons do by default).</summary>
     public bool RaycastTarget { get; set; }
 
+    /// <summary>Takes touches only inside the ellipse its rectangle holds (round buttons set close together).</summary>
+    public bool RoundHit { get; set; }
+
+    /// <summary>Whether a touch at a screen point lands on this element laid out at <paramref name="screen"/>.</summary>
+    public bool Hits(Rect screen, Vector2 p)
+    {
+        if (!screen.Contains(p)) return false;
+        if (!RoundHit || screen.Width <= 0 || screen.Height <= 0) return true;
+        var d = (p - screen.Center) / new Vector2(screen.Width / 2, screen.Height / 2);
+        return d.LengthSquared() <= 1f;
+    }
+
     /// <summary>Children are clipped to this rectangle (scroll viewports).</summary>
     public bool ClipChildren { get; set; }
 

@@ -72,6 +72,8 @@ public class UIButton : UIElement
     public Color PressedTint { get; set; } = new(200, 200, 200);
     public Color DisabledTint { get; set; } = new(150, 150, 150, 200);
     public bool IsPressed { get; internal set; }
+    /// <summary>While this returns true a tap on the button is let pass (code and keys still click it).</summary>
+    public Func<bool>? TapGuard { get; set; }
 
     /// <summary>Runs the click handlers as if clicked.</summary>
     public void Click() { if (Interactable) OnClick?.Invoke(); }

@@ -60,7 +60,17 @@ public sealed class GameBoot : IGameHooks
             World.LoadScene(GameScene.Name);
             return;
         }
+        // The tables are read when the city is built, right after the title: their reader gets ready meanwhile.
+        if (FirstScene == Test_Title.SceneName) Task.Run(Prepare_Table_Readers);
         World.LoadScene(FirstScene);
+    }
+
+    static void Prepare_Table_Readers()
+    {
+        JsonData.Prepare_Rows(typeof(BuildingData), typeof(BusinessData), typeof(LeisureData), typeof(DecoData), typeof(TileData),
+            typeof(StreetData), typeof(PlayerLevelData), typeof(ShopData), typeof(TutorialData), typeof(BuildingSaveData), typeof(BuildingSaveLevelData));
+        RewardTable.Prepare_Rows(typeof(DailyData), typeof(QuestPieceData), typeof(QuestRewardData), typeof(SubQuestLevelData),
+            typeof(SubQuestPieceData), typeof(Toast_AD_Data));
     }
 
     /// <summary>Boots straight into "GameScene" (tests, tools).</summary>

@@ -281,6 +281,15 @@ public static class JsonData
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException) { obj = new List<T>(); }
     }
 
+    /// <summary>A cloud text as a list; false when it holds something that does not read as one (an empty text is an empty list).</summary>
+    public static bool TryCloudList<T>(string text, out List<T> obj)
+    {
+        obj = new List<T>();
+        if (string.IsNullOrEmpty(text)) return true;
+        try { obj = Parse<WrapperList<T>>(Wrap(text))?.array ?? new List<T>(); return true; }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException) { return false; }
+    }
+
     public static List<T> loadObjList_Cloud<T>(string text)
     {
         loadObjList_Cloud(text, out List<T> obj);
@@ -324,6 +333,24 @@ public static class JsonData
     // ---- the JSON text writer shared with the save store ----
 
     static string Wrap(string text) => "{\"array\":" + text + "}";
+
+    /// <summary>
+    /// Readies the reader for these row types on the calling thread: its first read of a kind builds
+    /// code for it (tens of milliseconds), which a worker can pay while the title shows instead of the
+    /// frame that builds the city.
+    /// </summary>
+    public static void Prepare_Rows(params Type[] rows)
+    {
+        foreach (var t in rows)
+        {
+            try
+            {
+                JsonSerializer.Deserialize(Wrap("[{}]"), typeof(WrapperArray<>).MakeGenericType(t), ReadOptions);
+                JsonSerializer.Deserialize(Wrap("[{}]"), typeof(WrapperList<>).MakeGenericType(t), ReadOptions);
+            }
+            catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException) { }
+        }
+    }
 
     static T? Parse<T>(string text) => JsonSerializer.Deserialize<T>(text, ReadOptions);
 

@@ -77,17 +77,26 @@ public static class MapScene
         col.Layer = TouchLayers.TileGrid;
         col.Enabled = false;
         col.Handler = tile;
-
-        var ground = new GameObject("sr_Tile", go.Transform).AddComponent<SpriteRenderer>();
-        ground.SortingLayer = SortingLayers.Default;
-
-        tile.sr_Tile = ground;
+        // the ground picture comes with the tile's kind (Tile.Init_Tile)
         tile.Col_Grid = col;
         tile.Col_Size_List = Tile_Shapes;
         return go;
     }
 
     static readonly Vector2[][] Tile_Shapes = { Shape_Normal, Shape_Wide };
+
+    /// <summary>
+    /// A tile's ground picture: on the tile itself when it is flat, on a child lifted onto the diamond
+    /// when it is taller (a tree, a hill). Most of the 7,225 are flat, and an object less for each counts.
+    /// </summary>
+    internal static SpriteRenderer Make_Tile_Ground(Tile tile, bool lifted)
+    {
+        var ground = lifted
+            ? new GameObject("sr_Tile", tile.Transform).AddComponent<SpriteRenderer>()
+            : tile.GameObject.AddComponent<SpriteRenderer>();
+        ground.SortingLayer = SortingLayers.Default;
+        return ground;
+    }
 
     /// <summary>
     /// A tile's grid overlay, hidden. Made after every tile's ground, so at the ground's own order it
@@ -217,9 +226,9 @@ public static class MapScene
         var panel = UIKit.Panel(root.Transform, "Panel", c, Vector2.Zero, new Vector2(620, 430), UIKit.Pic.PopupFrame);
         var p = panel.Transform;
 
-        popup.text_Title = UIKit.Label(p, "text_Title", "", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(480, 60), 38, Color.White, outline: true);
-        popup.text_MainText = UIKit.Label(p, "text_MainText", "", new Vector2(0.5f, 0), new Vector2(0, 105), new Vector2(540, 110), 30);
-        var close = UIKit.Button(p, "Button_Close", null, popup.Button_Close, new Vector2(1, 0), new Vector2(-24, 24), new Vector2(64, 64), UIKit.Pic.Close);
+        popup.text_Title = PopupScene.Title(p, "");
+        popup.text_MainText = UIKit.Label(p, "text_MainText", "", new Vector2(0.5f, 0), new Vector2(0, 95), new Vector2(540, 120), 30);
+        var close = PopupScene.CloseButton(p, popup.Button_Close);
         root.GameObject.AddComponent<Back_Key_UI>()._Cancel_Button = close; // the back key closes it
         popup.obj_Panel = panel;
 

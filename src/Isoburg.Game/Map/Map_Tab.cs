@@ -15,6 +15,8 @@ public sealed class Map_Tab : Component
     const int N = TileManager.X_SIZEMAX;
     public const float ISLAND_W = 638, ISLAND_H = 319;
     const float ROW_H = 64;
+    /// <summary>A street marker's size on the island picture (shown ZOOM times larger).</summary>
+    public const float MARKER = 35;
     /// <summary>The island is shown this much larger than its picture, in a window this tall.</summary>
     const float ZOOM = 1.45f, VIEW_H = 400;
     // Puts the streets' middle (the island picture's centre) at the window's centre.
@@ -174,15 +176,20 @@ public sealed class Map_Tab : Component
             var box = Box(d);
             img_Street.Add(UIKit.Image(it, "Street_" + d.index, "map_street_" + d.index, TL, new Vector2(box.X, box.Y), new Vector2(box.Width, box.Height)));
         }
-        // Markers over all the shapes, so none hides under a neighbour's.
+        // Markers over all the shapes, so none hides under a neighbour's; round to the touch as they
+        // look, and small enough that no two touch, so none takes a tap meant for the one beside it.
         foreach (var d in data)
         {
             var c = P((d.Start_x + d.End_x) / 2f, (d.Start_y + d.End_y) / 2f);
             int i = d.index;
             var b = UIKit.Button(it, "Button_Street_" + i, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
-                () => Button_Street(i), TL, c - new Vector2(20, 20), new Vector2(40, 40), "map_marker", 22);
+                () => Button_Street(i), TL, c - new Vector2(MARKER / 2, MARKER / 2), new Vector2(MARKER, MARKER), "map_marker", 20);
             var img = b.GetComponent<UIImage>()!;
             img.Type = ImageType.Simple;
+            img.RoundHit = true;
+            b.RoundHit = true;
+            // two digits across the whole marker, not the inset a wide button gives its caption
+            b.Transform.Find("Text")?.GameObject.GetComponent<UIText>()?.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(MARKER, MARKER - 4));
             img_Marker.Add(img);
         }
         var content = obj_StreetList.Content;

@@ -12,6 +12,16 @@ public static class RewardTable
 {
     static readonly JsonSerializerOptions Options = new() { IncludeFields = true, AllowTrailingCommas = true, ReadCommentHandling = JsonCommentHandling.Skip };
 
+    /// <summary>Readies the row reader for these types on the calling thread (see <see cref="JsonData.Prepare_Rows"/>).</summary>
+    public static void Prepare_Rows(params Type[] rows)
+    {
+        foreach (var t in rows)
+        {
+            try { JsonNode.Parse("{}")!.Deserialize(t, Options); }
+            catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException) { }
+        }
+    }
+
     public static T[] Load<T>(string name, Func<T, string?> fault, params Type[] enums) where T : class
     {
         var text = Assets.LoadText(name);

@@ -237,11 +237,19 @@ public sealed class CloudDataManager : Singleton<CloudDataManager>
                 return "userData is not a save store";
             if (JsonNode.Parse(Cloud_String_List[STRING_KEY.userBuildingLevelData]) is not JsonArray levels || levels.Any(e => e is not JsonObject))
                 return "userBuildingLevelData is not a list of levels";
+            // Read as the restore reads them: a record that does not would leave that part as it is here
+            // beside the rest of the copy, a mix of two cities.
+            if (!JsonData.TryCloudList<BuildingSaveLevelData>(Cloud_String_List[STRING_KEY.userBuildingLevelData], out _))
+                return "userBuildingLevelData holds a level record that does not read";
             var pos = Cloud_String_List[STRING_KEY.userBuildingPosData_0];
             if (pos.Length > 0)
                 foreach (var piece in pos.Split('@'))
+                {
                     if (JsonNode.Parse(piece) is not JsonArray list || list.Any(e => e is not JsonObject))
                         return "userBuildingPosData_0 holds a street that is not a list";
+                    if (!JsonData.TryCloudList<BuildingSaveData>(piece, out _))
+                        return "userBuildingPosData_0 holds a building record that does not read";
+                }
         }
         catch (JsonException e) { return "not JSON: " + e.Message; }
         return null;

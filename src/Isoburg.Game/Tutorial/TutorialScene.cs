@@ -349,7 +349,7 @@ public static class TutorialScene
         p.obj_Panel = panel;
         p.Open_Sound = SOUNDLIST.SE_Popup_Open;
         var pt = panel.Transform;
-        UIKit.Label(pt, "text_Title", UIKit.Key("Age_Title"), new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(AGE_WIDTH - 2 * AGE_MARGIN, 100), 32);
+        UIKit.Label(pt, "text_Prompt", UIKit.Key("Age_Title"), new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(AGE_WIDTH - 2 * AGE_MARGIN, 100), 32);
         string[] keys = { "Age_Year", "Age_Month", "Age_Day" };
         // One row: label, then « − value + » laid from the right margin leftwards, so the frame's border
         // keeps clear of the last button; month and day leave the year's ten-step columns empty.

@@ -13,7 +13,12 @@ public abstract class PopupBase : Component, IRegistered
     /// <summary>Rises whenever a popup is made or destroyed, so a list of them can be kept without searching the scene.</summary>
     public static int Version { get; private set; }
 
-    void IRegistered.OnRegister() => Version++;
+    void IRegistered.OnRegister()
+    {
+        Version++;
+        // a scene being built: no popup of it has closed yet (the clock may have started again)
+        Last_Closed_At = double.NegativeInfinity;
+    }
     void IRegistered.OnUnregister() => Version++;
 
     /// <summary>The panel that plays the opening and closing.</summary>
@@ -32,6 +37,9 @@ public abstract class PopupBase : Component, IRegistered
 
     /// <summary>Shown and not on its way out: a closing popup counts as closed already.</summary>
     public bool IsShown => GameObject.ActiveInHierarchy && _closing == null;
+
+    /// <summary>When a popup last began to close (unscaled seconds), or never.</summary>
+    public static double Last_Closed_At { get; private set; } = double.NegativeInfinity;
 
     /// <summary>The closing animation is running.</summary>
     public bool IsClosing => _closing != null;
@@ -62,6 +70,7 @@ public abstract class PopupBase : Component, IRegistered
             return;
         }
         if (_closing != null) return;
+        Last_Closed_At = Engine.Time.UnscaledTotalTime;
         // Closed for the game at once: no touch, no back key, while it shrinks away.
         Group().BlocksTouches = false;
         Set_Back_Keys(false);

@@ -82,11 +82,31 @@ public static class PopupScene
     /// <summary>While the popup is shown, the back key presses this button.</summary>
     internal static void BackKey(GameObject popup, UIButton cancel) => popup.AddComponent<Back_Key_UI>()._Cancel_Button = cancel;
 
-    internal static UIButton CloseButton(Transform panel, Action onClick) =>
-        UIKit.Button(panel, "Button_Close", null, onClick, new Vector2(1, 0), new Vector2(18, -18), new Vector2(72, 72), UIKit.Pic.Close);
+    /// <summary>How long a close button lets taps pass after a popup began to close.</summary>
+    public const double CLOSE_GUARD_SECONDS = 0.4;
 
-    internal static void Title(Transform panel, string key) =>
-        LangLabel(panel, "text_Title", key, Top, new Vector2(0, 28), new Vector2(480, 56), 36);
+    // Popups opened from one another have their close buttons near each other: a tap right after one
+    // closed is the second of a quick double tap, not a wish to close the popup underneath too.
+    static readonly Func<bool> Just_Closed = static () =>
+        Engine.Time.UnscaledTotalTime - PopupBase.Last_Closed_At is >= 0 and < CLOSE_GUARD_SECONDS;
+
+    /// <summary>A popup's close button at its top-right corner; taps wait out a popup just closed (the back key does not).</summary>
+    internal static UIButton CloseButton(Transform panel, Action onClick)
+    {
+        var b = UIKit.Button(panel, "Button_Close", null, onClick, new Vector2(1, 0), new Vector2(18, -18), new Vector2(72, 72), UIKit.Pic.Close);
+        b.TapGuard = Just_Closed;
+        return b;
+    }
+
+    /// <summary>The ribbon title a popup wears across its top edge.</summary>
+    internal static UIText Title(Transform panel, string key, float width = 400)
+    {
+        UIKit.Image(panel, "Title_Back", "popup_title", Top, new Vector2(0, -20), new Vector2(width, 76), sliced: true);
+        var label = UIKit.Label(panel, "text_Title", "", Top, new Vector2(0, -16), new Vector2(width - 20, 60), 34, Color.White, outline: true);
+        label.RaycastTarget = false;
+        if (key.Length > 0) label.GameObject.AddComponent<Auto_Lang_UI>().Key = key;
+        return label;
+    }
 
     static NoticePopup Notice(Transform parent, string name, string msgKey, string titleKey = "")
     {

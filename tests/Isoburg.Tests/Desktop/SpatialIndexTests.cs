@@ -142,11 +142,52 @@ public class SpatialIndexTests : IDisposable
     }
 
     [Fact]
-    public void Text_is_visited_wherever_it_is()
+    public void Each_update_reports_what_changed_once_and_what_went()
+    {
+        var block = new GameObject("block");
+        var a = Picture("a", new Vector2(0, 0), block.Transform);
+        var b = Picture("b", new Vector2(5, 0));
+        _index.Update();
+        Assert.True(_index.StartedOver);
+        _index.Update();
+        Assert.False(_index.StartedOver);
+        Assert.Empty(_index.Changed);
+
+        // moved with its parent and recoloured in the same frame: reported once
+        block.Transform.LocalPosition = new Vector3(1, 0, 0);
+        a.Color = new Color(1, 2, 3);
+        _index.Update();
+        Assert.Equal(new[] { "a" }, _index.Changed.Select(e => e.R.GameObject.Name));
+
+        GameObject.Destroy(b.GameObject);
+        World.Step(1 / 60f);
+        _index.Update();
+        var gone = Assert.Single(_index.Changed);
+        Assert.True(gone.Removed);
+        Assert.Equal(new[] { "a" }, Seen(-10, -10, 10, 10));
+    }
+
+    [Fact]
+    public void Text_is_found_by_its_bounds_and_particles_while_they_fly()
     {
         var tm = new GameObject("timer").AddComponent<TextMesh>();
-        tm.Text = "0:30";
         tm.Transform.LocalPosition = new Vector3(50, 50, 0);
-        Assert.Equal(new[] { "timer" }, Seen(-2, -2, 2, 2));
+        Assert.Empty(Seen(48, 48, 52, 52));   // no text yet: nothing to draw
+        tm.Text = "0:30";
+        Assert.Equal(new[] { "timer" }, Seen(48, 48, 52, 52));
+        Assert.Empty(Seen(-2, -2, 2, 2));
+        // a longer text reaches further without the object moving
+        Assert.Empty(Seen(52, 49, 53, 51));
+        tm.Text = "1 day 23:59:59";
+        Assert.Equal(new[] { "timer" }, Seen(52, 49, 53, 51));
+
+        var pe = new GameObject("dust").AddComponent<ParticleEmitter>();
+        pe.Emitting = false;
+        pe.Transform.LocalPosition = new Vector3(-40, 0, 0);
+        Assert.Empty(Seen(-42, -2, -38, 2));
+        pe.Emit(3);
+        Assert.Equal(new[] { "dust" }, Seen(-42, -2, -38, 2));
+        pe.Clear();
+        Assert.Empty(Seen(-42, -2, -38, 2));
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Isoburg.Engine;
 
 namespace Isoburg.Tests.Engine;
@@ -115,6 +116,35 @@ public class FrameStepTests : IDisposable
         Assert.InRange(player.Time01, 0.3f, 0.4f);
     }
 
+    sealed class Heard : Component, IAnimationEvents
+    {
+        public readonly List<string> Names = new();
+        public void OnAnimationEvent(string name) => Names.Add(name);
+    }
+
+    [Fact]
+    public void One_clip_shared_by_two_players_moves_each_its_own_object_and_tells_each_its_own_receiver()
+    {
+        var clip = new AnimationClip("Grow", 0.1f)
+            .Track("", TrackProperty.Scale, new Keyframe(0f, Vector3.Zero), new Keyframe(0.1f, Vector3.One))
+            .Event(0.05f, "half");
+        var a = new GameObject("a"); var b = new GameObject("b");
+        var pa = a.AddComponent<AnimationPlayer>().Add(clip);
+        var pb = b.AddComponent<AnimationPlayer>().Add(clip).Add(new AnimationClip("Grow", 0.2f)).Add(clip);
+        var ha = a.AddComponent<Heard>(); var hb = b.AddComponent<Heard>();
+        pa.Receiver = ha; pb.Receiver = hb;
+        pa.Play("Grow");
+        _host.Frames(8);
+        Assert.Equal(Vector3.One, a.Transform.LocalScale);
+        Assert.Equal(Vector3.One, b.Transform.LocalScale);   // never played
+        Assert.Equal(new[] { "half" }, ha.Names);
+        Assert.Empty(hb.Names);
+        pb.Play("Grow");                                     // the last clip added under a name is the one played
+        _host.Frames(8);
+        Assert.Equal(new[] { "half" }, hb.Names);
+        Assert.Single(ha.Names);
+    }
+
     [Theory]
     [InlineData("due", 6)]            // the clock gets there in the fifth of the ten frames: updates from then on
     [InlineData("clock set back", 10)] // going back wakes it at once
@@ -204,5 +234,29 @@ public class FrameStepTests : IDisposable
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int f = 200; f < 400; f++) Frame(f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    // The build tool switches on thousands of tile shapes with one tap: each starts once, before its first update.
+    [Fact]
+    public void Components_enabled_in_bulk_start_once_each_before_their_first_update()
+    {
+        var counters = Enumerable.Range(0, 3000).Select(i =>
+        {
+            var c = new GameObject("c" + i).AddComponent<Counter>();
+            c.Enabled = false;
+            return c;
+        }).ToList();
+        _host.Frames(1);
+        var trigger = new GameObject("t").AddComponent<Trigger>();
+        trigger.Once = () =>
+        {
+            foreach (var c in counters) c.Enabled = true;
+            // switched off and on again in the same frame, and on twice: still one start
+            counters[5].Enabled = false;
+            counters[5].Enabled = true;
+            counters[6].Enabled = true;
+        };
+        _host.Frames(2);
+        Assert.All(counters, c => Assert.Equal(new[] { "awake", "start", "update" }, c.Steps));
     }
 }

@@ -94,4 +94,30 @@ public sealed class MapTabTests : IDisposable
         Assert.InRange(on.X, 0, 720);
         Assert.InRange(on.Y, 0, 1280);
     }
+
+    [Fact]
+    public void Each_street_marker_takes_the_taps_on_its_round_picture_and_no_others()
+    {
+        Open_Tab();
+        var markers = Enumerable.Range(0, StreetManager.StreetCount).Select(i => Shown("Button_Street_" + i)).ToList();
+        var rects = markers.Select(m => m.ScreenRect).ToList();
+        for (int i = 0; i < rects.Count; i++)
+        {
+            var r = rects[i];
+            float radius = r.Width / 2;
+            // no two round pictures touch
+            for (int j = i + 1; j < rects.Count; j++)
+                Assert.True(Vector2.Distance(r.Center, rects[j].Center) >= radius + rects[j].Width / 2,
+                    $"markers {i + 1} and {j + 1} overlap");
+            // anywhere on the picture is this street's; a rectangle's corner beside it is not
+            for (int k = 0; k < 8; k++)
+            {
+                var dir = new Vector2(MathF.Cos(k * MathF.PI / 4), MathF.Sin(k * MathF.PI / 4));
+                var hit = PointerSystem.HitUI(r.Center + dir * radius * 0.92f);
+                Assert.True(hit == markers[i].GameObject, $"marker {i + 1}, edge {k}: {hit?.Name}");
+            }
+            foreach (var corner in new[] { new Vector2(r.X + 2, r.Y + 2), new Vector2(r.XMax - 2, r.YMax - 2) })
+                Assert.NotSame(markers[i].GameObject, PointerSystem.HitUI(corner));
+        }
+    }
 }

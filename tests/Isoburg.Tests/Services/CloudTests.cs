@@ -123,7 +123,9 @@ public class CloudTests
 
         // Nothing saved yet, then one damaged slot at a time beside good ones.
         var cases = new List<(string slot, string data)> { ("", ""), ("userData", "{\"GOLD\":1,"), ("userData", "{\"GOLD\":1}"),
-            ("userBuildingLevelData", "[{\"Type\":0,"), ("userBuildingLevelData", "{}"), ("userBuildingPosData_0", "[]@[{]@[]") };
+            ("userBuildingLevelData", "[{\"Type\":0,"), ("userBuildingLevelData", "{}"), ("userBuildingPosData_0", "[]@[{]@[]"),
+            // Lists of objects whose records do not read: restoring the rest would mix two cities.
+            ("userBuildingLevelData", "[{\"Level\":\"max\"}]"), ("userBuildingPosData_0", "[]@[{\"xPos\":\"far\"}]@[]") };
         foreach (var (slot, data) in cases)
         {
             if (slot.Length > 0)

@@ -93,4 +93,48 @@ public sealed class PopupCloseTests : IDisposable
         Assert.Equal(1, Heard("SE_Button_Tab"));
         Assert.Equal(1, Heard("SE_Popup_Open"));
     }
+
+    [Fact]
+    public void A_quick_double_tap_on_close_buttons_closes_only_the_popup_on_top()
+    {
+        Pm.Show_Option_Popup();
+        _f.Host.Wait(0.5f);
+        var options = Pm.Option_Popup!;
+        // shown as the options open them, without asking a server for their lists
+        foreach (PopupBase top in new PopupBase[] { Pm.Login_Popup!, Pm.Achievement_Popup!, Pm.Leaderboard_Popup! })
+        {
+            top.Show();
+            _f.Host.Wait(0.5f);
+            _f.Host.Tap(Button(top, "Button_Close").ScreenCenter);
+            Assert.False(top.IsShown);
+            _f.Host.Wait(0.1f);
+            _f.Host.Tap(Button(options, "Button_Close").ScreenCenter);   // the second tap, a blink later
+            Assert.True(options.IsShown, top.Name + " took the options with it");
+        }
+        // A tap a moment later, and the back key at any time, close the options.
+        _f.Host.Wait(0.4f);
+        _f.Host.Tap(Button(options, "Button_Close").ScreenCenter);
+        Assert.False(options.IsShown);
+        _f.Host.Wait(0.5f);
+        Pm.Show_Option_Popup();
+        _f.Host.Wait(0.5f);
+        Pm.Login_Popup!.Show();
+        _f.Host.Wait(0.5f);
+        _f.Host.Key(Key.Escape);
+        _f.Host.Key(Key.Escape);
+        Assert.False(options.IsShown);
+    }
+
+    [Fact]
+    public void Every_titled_popup_wears_the_ribbon_title()
+    {
+        var titled = World.FindObjectsOfType<PopupBase>(true)
+            .Where(p => p.obj_Panel != null && p.obj_Panel.GameObject.GetComponentsInChildren<UIText>(true).Any(t => t.Name == "text_Title"))
+            .ToList();
+        foreach (var name in new[] { "OptionPopup", "LoginPopup", "AchievementPopup", "LeaderboardPopup" })
+            Assert.Contains(titled, p => p.Name == name);
+        // each title sits on a ribbon beside it
+        Assert.All(titled, p => Assert.All(p.obj_Panel!.GameObject.GetComponentsInChildren<UIText>(true).Where(t => t.Name == "text_Title"),
+            t => Assert.True(t.Transform.Parent!.Find("Title_Back") != null || t.Transform.Parent.GameObject.Name == "img_Ribbon", p.Name + " has a plain title")));
+    }
 }
