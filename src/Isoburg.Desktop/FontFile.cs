@@ -10,7 +10,16 @@ namespace Isoburg.Desktop;
 /// </summary>
 public sealed class FontFile
 {
-    readonly Dictionary<int, ushort> _glyphOf = new(); // code point → glyph index
+    // Code point → glyph index, kept small: a CJK face maps tens of thousands of code points, which
+    // as a dictionary weighed over a megabyte. Below Direct a table indexed by the code point (0: none);
+    // above it runs of consecutive code points with consecutive glyphs, found by binary search.
+    const int Direct = 0x3000;
+    ushort[] _direct = Array.Empty<ushort>();
+    int[] _runStart = Array.Empty<int>();
+    int[] _runLength = Array.Empty<int>();
+    ushort[] _runGlyph = Array.Empty<ushort>();
+    int _count;
+    List<ulong>? _pairs;                                 // while parsing: code point, order read, glyph
     ushort[] _advances = Array.Empty<ushort>();          // per glyph, in font units
     float _lineUnits = 1;                                // ascent - descent, in font units
 
@@ -22,14 +31,32 @@ public sealed class FontFile
 
     FontFile(string path) { Path = path; }
 
-    public bool Has(int codepoint) => _glyphOf.ContainsKey(codepoint);
-    public int CodepointCount => _glyphOf.Count;
+    public bool Has(int codepoint) => GlyphOf(codepoint) != 0;
+    public int CodepointCount => _count;
+
+    /// <summary>The glyph index of a code point; 0 when the face lacks it.</summary>
+    public int GlyphOf(int codepoint)
+    {
+        if ((uint)codepoint < (uint)_direct.Length) return _direct[codepoint];
+        if (codepoint < Direct) return 0;
+        int lo = 0, hi = _runStart.Length - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            int start = _runStart[mid];
+            if (codepoint < start) hi = mid - 1;
+            else if (codepoint >= start + _runLength[mid]) lo = mid + 1;
+            else return _runGlyph[mid] + (codepoint - start);
+        }
+        return 0;
+    }
 
     /// <summary>How far the pen moves for a code point, per pixel of rasterised height (the rasteriser's
     /// pixel height is ascent − descent). Exact, so a layout does not depend on the size it is drawn at.</summary>
     public float AdvanceRatio(int codepoint)
     {
-        if (_advances.Length == 0 || !_glyphOf.TryGetValue(codepoint, out var g)) return 0;
+        int g = _advances.Length == 0 ? 0 : GlyphOf(codepoint);
+        if (g == 0) return 0;
         // glyphs past the metric table share its last advance
         return _advances[Math.Min(g, _advances.Length - 1)] / _lineUnits;
     }
@@ -125,8 +152,52 @@ public sealed class FontFile
             if (rank > bestRank) { bestRank = rank; best = off; }
         }
         if (best < 0) return false;
-        if (U16(d, best) == 12) ReadFormat12(d, best); else ReadFormat4(d, best);
-        return _glyphOf.Count > 0;
+        _pairs = new List<ulong>();
+        try
+        {
+            if (U16(d, best) == 12) ReadFormat12(d, best); else ReadFormat4(d, best);
+            Pack(_pairs);
+        }
+        finally { _pairs = null; }
+        return _count > 0;
+    }
+
+    void Map(int c, int glyph)
+    {
+        // a later mapping of the same code point wins, as the table is read
+        _pairs!.Add((ulong)c << 40 | (ulong)_pairs.Count << 16 | (ushort)glyph);
+    }
+
+    void Pack(List<ulong> pairs)
+    {
+        pairs.Sort();
+        var cps = new List<int>(pairs.Count);
+        var glyphs = new List<ushort>(pairs.Count);
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            int c = (int)(pairs[i] >> 40);
+            if (i + 1 < pairs.Count && (int)(pairs[i + 1] >> 40) == c) continue;
+            cps.Add(c);
+            glyphs.Add((ushort)pairs[i]);
+        }
+        _count = cps.Count;
+        int below = 0;
+        while (below < cps.Count && cps[below] < Direct) below++;
+        if (below > 0)
+        {
+            _direct = new ushort[cps[below - 1] + 1];
+            for (int i = 0; i < below; i++) _direct[cps[i]] = glyphs[i];
+        }
+        var starts = new List<int>(); var lengths = new List<int>(); var firsts = new List<ushort>();
+        for (int i = below; i < cps.Count; i++)
+        {
+            int last = starts.Count - 1;
+            if (last >= 0 && cps[i] == starts[last] + lengths[last] && glyphs[i] == firsts[last] + lengths[last]) lengths[last]++;
+            else { starts.Add(cps[i]); lengths.Add(1); firsts.Add(glyphs[i]); }
+        }
+        _runStart = starts.ToArray();
+        _runLength = lengths.ToArray();
+        _runGlyph = firsts.ToArray();
     }
 
     void ReadFormat4(byte[] d, int t)
@@ -149,7 +220,7 @@ public sealed class FontFile
                     glyph = U16(d, gp);
                     if (glyph != 0) glyph = (glyph + delta) & 0xFFFF;
                 }
-                if (glyph != 0) _glyphOf[c] = (ushort)glyph;
+                if (glyph != 0) Map(c, glyph);
             }
         }
     }
@@ -163,7 +234,7 @@ public sealed class FontFile
             uint start = U32(d, rec), end = U32(d, rec + 4), glyph = U32(d, rec + 8);
             if (end > 0x10FFFF) end = 0x10FFFF;
             for (uint c = start; c <= end; c++)
-                if (glyph + (c - start) != 0) _glyphOf[(int)c] = (ushort)(glyph + (c - start));
+                if ((ushort)(glyph + (c - start)) != 0) Map((int)c, (ushort)(glyph + (c - start)));
         }
     }
 }

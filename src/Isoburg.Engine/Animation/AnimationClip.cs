@@ -45,12 +45,22 @@ public sealed class AnimationClip
 }
 
 /// <summary>
+/// Gets a player's events by name. A clip whose events name what they do, instead of holding a
+/// handler bound to one object, is shared by every player (the same building animations for a whole city).
+/// </summary>
+public interface IAnimationEvents
+{
+    void OnAnimationEvent(string name);
+}
+
+/// <summary>
 /// Plays named clips on its object: tracks applied every frame, events fired as their time is passed.
 /// Disabling the component stops it where it is; a clip that does not loop holds its last frame.
 /// </summary>
 public sealed class AnimationPlayer : Component
 {
-    readonly Dictionary<string, AnimationClip> _clips = new();
+    // A player holds one to a few clips: a short array searched by name weighs less than a dictionary.
+    AnimationClip[] _clips = Array.Empty<AnimationClip>();
     float _t;
 
     public AnimationPlayer() => NeedsUpdate = false;
@@ -68,15 +78,36 @@ public sealed class AnimationPlayer : Component
     public bool UnscaledTime { get; set; }
     /// <summary>Called with each event's name (in addition to the event's own handler).</summary>
     public event Action<string>? EventFired;
+    /// <summary>Gets each event's name too, after its handler.</summary>
+    public IAnimationEvents? Receiver { get; set; }
 
-    public AnimationPlayer Add(AnimationClip clip) { _clips[clip.Name] = clip; return this; }
-    public bool HasClip(string name) => _clips.ContainsKey(name);
+    /// <summary>Adds a clip, or replaces the one of the same name. Clips may be shared between players.</summary>
+    public AnimationPlayer Add(AnimationClip clip)
+    {
+        int i = IndexOf(clip.Name);
+        if (i >= 0) { _clips[i] = clip; return this; }
+        var grown = new AnimationClip[_clips.Length + 1];
+        _clips.CopyTo(grown, 0);
+        grown[^1] = clip;
+        _clips = grown;
+        return this;
+    }
+
+    public bool HasClip(string name) => IndexOf(name) >= 0;
+
+    int IndexOf(string name)
+    {
+        for (int i = 0; i < _clips.Length; i++) if (_clips[i].Name == name) return i;
+        return -1;
+    }
     public float Time01 => Current == null || Current.Length <= 0 ? 0 : _t / Current.Length;
 
     /// <summary>Starts a clip from its beginning.</summary>
     public void Play(string name)
     {
-        if (!_clips.TryGetValue(name, out var clip)) { Log.Warn($"No animation '{name}' on {GameObject.Name}"); return; }
+        int i = IndexOf(name);
+        if (i < 0) { Log.Warn($"No animation '{name}' on {GameObject.Name}"); return; }
+        var clip = _clips[i];
         Current = clip; _t = 0; IsPlaying = true;
         Apply(clip, 0);
         FireEvents(clip, -1, 0);
@@ -119,6 +150,7 @@ public sealed class AnimationPlayer : Component
             if (e.Time > after && e.Time <= upTo)
             {
                 e.Handler?.Invoke();
+                Receiver?.OnAnimationEvent(e.Name);
                 EventFired?.Invoke(e.Name);
                 if (Current != clip || !IsPlaying && e.Time < clip.Length) return;
             }

@@ -98,7 +98,8 @@ public sealed class Transform
         _parent?._children!.Remove(this);
         var wasRoot = _parent == null;
         _parent = parent;
-        if (parent != null) (parent._children ??= new List<Transform>()).Add(this);
+        // most parents have one child (a tile its picture, a marker its image)
+        if (parent != null) (parent._children ??= new List<Transform>(1)).Add(this);
         GameObject.RefreshHierarchy();
         World.OnReparented(GameObject, wasRoot, parent == null);
         if (Placements.Tracking && !Moved) Placements.Mark(this);

@@ -165,5 +165,9 @@ public static class Placements
         _moved.Clear();
         _added.Clear();
         _removed.Clear();
+        // a whole city laid out in one frame moved every transform: lists that long are not kept
+        if (_moved.Capacity > 4096) _moved.Capacity = 256;
+        if (_added.Capacity > 4096) _added.Capacity = 256;
+        if (_removed.Capacity > 4096) _removed.Capacity = 256;
     }
 }

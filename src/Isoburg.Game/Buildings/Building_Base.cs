@@ -4,7 +4,7 @@ using Isoburg.Engine;
 namespace Isoburg.Game;
 
 /// <summary>Every building standing on the map: footprint, record, picture, construction, touch, demolition.</summary>
-public class Building_Base : Component
+public class Building_Base : Component, IAnimationEvents, ITouchHandler
 {
     public FrameAnimator? Sprite_Ani;
     public AnimationPlayer? Ani;
@@ -399,6 +399,28 @@ public class Building_Base : Component
     }
 
     public void Move_Effect() { }
+
+    // What the building's own touch shape reports; a road answers other touches than a building.
+    void ITouchHandler.OnPressed() => Col_Pressed();
+    void ITouchHandler.OnReleased() => Col_Released();
+    void ITouchHandler.OnEntered() => Col_Entered();
+    void ITouchHandler.OnTapped() => Col_Tapped();
+    protected virtual void Col_Pressed() => Event_OnMouseDown();
+    protected virtual void Col_Released() => Event_OnMouseUp();
+    protected virtual void Col_Entered() { }
+    protected virtual void Col_Tapped() => On_Tapped();
+
+    public const string EVENT_CREATE_EFFECT = "Ani_Create_Effect", EVENT_DELETE_EFFECT = "Ani_Delete_Effect", EVENT_OBJ_OFF = "Ani_obj_Off";
+
+    void IAnimationEvents.OnAnimationEvent(string name)
+    {
+        switch (name)
+        {
+            case EVENT_CREATE_EFFECT: Ani_Create_Effect(); break;
+            case EVENT_DELETE_EFFECT: Ani_Delete_Effect(); break;
+            case EVENT_OBJ_OFF: Ani_obj_Off(); break;
+        }
+    }
 
     public void Ani_Create_Effect() => Show_Effect(obj_Size_Creat_Effect, "Create");
     public void Ani_Delete_Effect() => Show_Effect(obj_Size_Delete_Effect, "Delete");

@@ -184,8 +184,14 @@ public class Building_Road : Building_Base
 
     public override void Update_Road_Round() { }
 
+    protected override void Col_Pressed() => Event_Road_Down();
+    protected override void Col_Released() { }
+    protected override void Col_Entered() => Event_Road_Enter();
+    protected override void Col_Tapped() { }
+
     public override void Set_Grid(bool _value)
     {
+        if (_value && obj_Road_Grid == null && tr_Re_Position != null) obj_Road_Grid = BuildingsScene.Road_Grid_Mark(tr_Re_Position);
         obj_Road_Grid?.SetActive(_value);
         // Placed roads take touches only while they can be picked for removal.
         if (Col != null) Col.Enabled = _value && !IsPreview;
@@ -193,6 +199,7 @@ public class Building_Road : Building_Base
 
     public void Set_Color(bool _isRed)
     {
+        if (_isRed && obj_Remove_Gride == null && tr_Re_Position != null) obj_Remove_Gride = BuildingsScene.Road_Remove_Mark(tr_Re_Position);
         obj_Remove_Gride?.SetActive(_isRed);
         Is_Demolish_Ready = _isRed;
     }

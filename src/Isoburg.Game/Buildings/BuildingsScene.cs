@@ -89,18 +89,17 @@ public static class BuildingsScene
         b.Sprite_Ani = render.AddComponent<FrameAnimator>();
         b.Sprite_Ani.Enabled = false;
         b.Ani_Touch = render.AddComponent<AnimationPlayer>();
-        b.Ani_Touch.Add(Touch_Clip());
+        b.Ani_Touch.Add(Touch_Clip);
 
-        var colGo = new GameObject("Col", rePos.Transform);
-        b.Col = colGo.AddComponent<PolygonCollider>();
+        // The touch shape sits on the lifted part itself, so it rises with the building.
+        b.Col = rePos.AddComponent<PolygonCollider>();
         b.Col.Layer = COL_LAYER_BUILDING;
         b.Col.Priority = 1;
-        b.Col.Pressed += b.Event_OnMouseDown;
-        b.Col.Released += b.Event_OnMouseUp;
-        b.Col.Tapped += b.On_Tapped;
+        b.Col.Handler = b;
 
         b.parant_Ready = new GameObject("parant_Ready", root.Transform).Transform;
-        b.Ani.Add(Create_Clip(b)).Add(Delete_Clip(b));
+        b.Ani.Add(Create_Clip).Add(Delete_Clip);
+        b.Ani.Receiver = b;
 
         if (b is Building_Business bus) Add_Business_Markers(bus, root);
         return root;
@@ -153,6 +152,11 @@ public static class BuildingsScene
         return new IncomeMarkers(loading.Transform, marker, markerImg, noRoad, bar, barImg, fill.Transform);
     }
 
+    // The road-mode grid and the demolish selection lie on the road itself, over every piece. Made,
+    // hidden, the first time the road tool shows them: most roads of a city never need them.
+    internal static GameObject Road_Grid_Mark(Transform rePos) => Road_Mark(rePos, "obj_Road_Grid", "road_grid", 1000);
+    internal static GameObject Road_Remove_Mark(Transform rePos) => Road_Mark(rePos, "obj_Remove_Gride", "road_grid_select", 1001);
+
     static GameObject Road_Mark(Transform parent, string name, string pic, int order)
     {
         var go = new GameObject(name, parent);
@@ -183,17 +187,11 @@ public static class BuildingsScene
         r.sr_Render = render.AddComponent<SpriteRenderer>();
         r.sr_Render.SortingLayer = LAYER_ROAD;
 
-        // The road-mode grid and the demolish selection lie on the road itself, over every piece.
-        r.obj_Road_Grid = Road_Mark(rePos.Transform, "obj_Road_Grid", "road_grid", 1000);
-        r.obj_Remove_Gride = Road_Mark(rePos.Transform, "obj_Remove_Gride", "road_grid_select", 1001);
-
-        var colGo = new GameObject("Col", rePos.Transform);
-        r.Col = colGo.AddComponent<PolygonCollider>();
+        r.Col = rePos.AddComponent<PolygonCollider>();
         r.Col.Layer = COL_LAYER_BUILDING;
         r.Col.Priority = 2;
         r.Col.Enabled = false;
-        r.Col.Pressed += r.Event_Road_Down;
-        r.Col.Entered += r.Event_Road_Enter;
+        r.Col.Handler = r;
         return root;
     }
 
@@ -245,23 +243,24 @@ public static class BuildingsScene
 
     // ---- animations ----
 
-    static AnimationClip Touch_Clip() => new AnimationClip("Building_Touch_Animation", 0.3f)
+    // One of each for the whole city: their events go to each building by name.
+    static readonly AnimationClip Touch_Clip = new AnimationClip("Building_Touch_Animation", 0.3f)
         .Track("", TrackProperty.Scale,
             new Keyframe(0f, Vector3.One), new Keyframe(0.08f, new Vector3(1.06f, 0.92f, 1)),
             new Keyframe(0.18f, new Vector3(0.97f, 1.05f, 1)), new Keyframe(0.3f, Vector3.One));
 
-    static AnimationClip Create_Clip(Building_Base b) => new AnimationClip("Create", 0.5f)
+    static readonly AnimationClip Create_Clip = new AnimationClip("Create", 0.5f)
         .Track("tr_Re_Position/obj_All", TrackProperty.Scale,
             new Keyframe(0f, new Vector3(0.6f, 0.3f, 1)), new Keyframe(0.2f, new Vector3(1.1f, 1.15f, 1)),
             new Keyframe(0.35f, new Vector3(0.96f, 0.95f, 1)), new Keyframe(0.5f, Vector3.One))
-        .Event(0f, "Ani_Create_Effect", b.Ani_Create_Effect);
+        .Event(0f, Building_Base.EVENT_CREATE_EFFECT);
 
-    static AnimationClip Delete_Clip(Building_Base b) => new AnimationClip("Delete", 0.55f)
+    static readonly AnimationClip Delete_Clip = new AnimationClip("Delete", 0.55f)
         .Track("tr_Re_Position/obj_All", TrackProperty.Scale,
             new Keyframe(0f, Vector3.One), new Keyframe(0.15f, new Vector3(1.08f, 0.9f, 1)),
             new Keyframe(0.5f, new Vector3(0.2f, 0.05f, 1)))
-        .Event(0.05f, "Ani_Delete_Effect", b.Ani_Delete_Effect)
-        .Event(0.55f, "Ani_obj_Off", b.Ani_obj_Off);
+        .Event(0.05f, Building_Base.EVENT_DELETE_EFFECT)
+        .Event(0.55f, Building_Base.EVENT_OBJ_OFF);
 
     /// <summary>A dust or sparkle burst at a building's footprint.</summary>
     public static GameObject Make_Effect(Transform parent, string kind, int size)

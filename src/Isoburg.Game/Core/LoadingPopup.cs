@@ -72,8 +72,9 @@ public sealed class LoadingPopup : Component
             Step("StartSaveData", () => TileManager.Instance.StartSaveData());
             gm.FirstGame = false;
         }
-        // The city is up: what building it left behind goes while the bar still fills.
-        HeapCompaction.AfterLoad("city loaded");
+        // Once the city is up and has been drawn under the bar a few times, what building and first
+        // drawing it left behind goes, while the bar still fills.
+        Invoke(() => HeapCompaction.AfterLoad("city loaded"), 0.05f);
         yield return new WaitForSeconds(!gm.Is_Tuto_Intro && gm.Is_Tuto_Start ? 4f : 1f);
         if (gm.Intro_Skip) gm.IsGameStart = true;
         else Step("Init_Intro", () => IntroManager.Instance.Init_Intro());

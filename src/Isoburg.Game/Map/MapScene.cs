@@ -77,17 +77,26 @@ public static class MapScene
         col.Layer = TouchLayers.TileGrid;
         col.Enabled = false;
         col.Handler = tile;
-
-        var ground = new GameObject("sr_Tile", go.Transform).AddComponent<SpriteRenderer>();
-        ground.SortingLayer = SortingLayers.Default;
-
-        tile.sr_Tile = ground;
+        // the ground picture comes with the tile's kind (Tile.Init_Tile)
         tile.Col_Grid = col;
         tile.Col_Size_List = Tile_Shapes;
         return go;
     }
 
     static readonly Vector2[][] Tile_Shapes = { Shape_Normal, Shape_Wide };
+
+    /// <summary>
+    /// A tile's ground picture: on the tile itself when it is flat, on a child lifted onto the diamond
+    /// when it is taller (a tree, a hill). Most of the 7,225 are flat, and an object less for each counts.
+    /// </summary>
+    internal static SpriteRenderer Make_Tile_Ground(Tile tile, bool lifted)
+    {
+        var ground = lifted
+            ? new GameObject("sr_Tile", tile.Transform).AddComponent<SpriteRenderer>()
+            : tile.GameObject.AddComponent<SpriteRenderer>();
+        ground.SortingLayer = SortingLayers.Default;
+        return ground;
+    }
 
     /// <summary>
     /// A tile's grid overlay, hidden. Made after every tile's ground, so at the ground's own order it

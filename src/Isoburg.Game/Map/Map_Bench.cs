@@ -15,13 +15,20 @@ public sealed class Map_Bench : Component
         foreach (var l in World.FindObjectsOfType<LoadingPopup>(true)) l.GameObject.SetActive(false);
     }
 
-    bool _built;
+    int _framesBuilt = -1;
 
     // After every first-frame step (the registry reads its files, the camera takes its start view).
     protected override void Update()
     {
-        if (_built) return;
-        _built = true;
+        if (_framesBuilt >= 0)
+        {
+            // and again once it has been drawn a few times: what the first drawings left behind goes too
+            if (++_framesBuilt < 4) return;
+            HeapCompaction.AfterLoad("benchmark city drawn");
+            NeedsUpdate = false;
+            return;
+        }
+        _framesBuilt = 0;
         var gm = GameManager.Instance;
         gm.Is_Tuto_Intro = false;
         gm.Is_Tuto_Start = false;
@@ -34,6 +41,7 @@ public sealed class Map_Bench : Component
         BuildToolManager.Instance.Init_BuildToolmanager();
         DecoObjManager.Instance.Init_Car();
         gm.IsGameStart = true;
+        // What filling the map left behind goes before the first drawing adds its own.
         HeapCompaction.AfterLoad("benchmark city filled");
     }
 }

@@ -70,10 +70,22 @@ public sealed class Tile : Component, ITouchHandler
     void ShowPicture(int kind)
     {
         var sprite = TileManager.Instance.Get_TileSprite(kind);
-        sr_Tile.Sprite = sprite;
         // A picture taller than a flat tile stands on the diamond instead of being centred on it.
-        if (sprite != null)
-            sr_Tile.Transform.LocalPosition = new Vector3(0, (sprite.Height - 100) / 100f * 0.5f, 0);
+        float lift = sprite != null ? (sprite.Height - 100) / 100f * 0.5f : 0f;
+        if (sr_Tile == null) sr_Tile = MapScene.Make_Tile_Ground(this, lift != 0);
+        else if (lift != 0 && sr_Tile.GameObject == GameObject)
+        {
+            // a flat tile given a tall picture: the picture moves to a child of its own
+            var flat = sr_Tile;
+            sr_Tile = MapScene.Make_Tile_Ground(this, true);
+            sr_Tile.SortingLayer = flat.SortingLayer;
+            sr_Tile.SortingOrder = flat.SortingOrder;
+            sr_Tile.Color = flat.Color;
+            flat.Sprite = null;
+            flat.Enabled = false;
+        }
+        sr_Tile.Sprite = sprite;
+        if (sr_Tile.GameObject != GameObject) sr_Tile.Transform.LocalPosition = new Vector3(0, lift, 0);
     }
 
     public void Init_Depth()

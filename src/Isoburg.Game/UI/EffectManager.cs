@@ -14,6 +14,8 @@ public sealed class EffectManager : Singleton<EffectManager>
     /// <summary>Over the popups (rewards are often given from one), under the tutorial (its speech stays readable) and the loading screen.</summary>
     public const int CANVAS_ORDER = TutorialScene.CANVAS_ORDER - 1;
     public const int POOL_STEP = 5;
+    /// <summary>Finished effects kept for reuse; past that many, one that ends is destroyed.</summary>
+    public const int POOL_KEEP = 20;
 
     /// <summary>Parent of the pooled effects (a canvas of its own, made on first use).</summary>
     public Transform? Tr_Parent;
@@ -153,6 +155,17 @@ public sealed class EffectManager : Singleton<EffectManager>
         canvas.TakesTouches = false;
         Tr_Parent = go.Transform;
         return Tr_Parent;
+    }
+
+    /// <summary>
+    /// An effect that has ended waits hidden for the next reward, unless the pool is past
+    /// <see cref="POOL_KEEP"/>: a collect-all over a big city grows it by hundreds, which would
+    /// otherwise stay for the rest of the session.
+    /// </summary>
+    internal void Release(ParticleMoveTarget2 fx)
+    {
+        if (Effect_List.Count > POOL_KEEP && Effect_List.Remove(fx)) GameObject.Destroy(fx.GameObject);
+        else fx.GameObject.SetActive(false);
     }
 
     ParticleMoveTarget2 Make_Effect()
@@ -303,7 +316,7 @@ public sealed class ParticleMoveTarget2 : Component
         _labelTime += dt;
         Place_Label(_labelTime);
         if (Flying > 0) Steer(dt);
-        if (Flying == 0 && Label_Done) GameObject.SetActive(false);
+        if (Flying == 0 && Label_Done) EffectManager.Instance.Release(this);
     }
 
     void Steer(float dt)

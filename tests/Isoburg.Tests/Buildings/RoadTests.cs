@@ -168,6 +168,9 @@ public class RoadTests
     {
         using var city = new City();
         var roads = Enumerable.Range(36, 7).Select(x => city.Road(x, 40)).ToList();  // 36..42
+        // the marks are made when the road tool first shows them
+        Assert.All(roads, r => Assert.Null(r.obj_Road_Grid));
+        Assert.All(roads, r => Assert.Null(r.obj_Remove_Gride));
         BuildToolManager.Instance.IsDemolishRoadMode = true;
         city.Registry.Set_Road_Grid_Enable(true);
         Assert.All(roads, r => Assert.True(r.obj_Road_Grid!.ActiveSelf));
@@ -176,6 +179,8 @@ public class RoadTests
         roads[2].Event_Road_Down();                 // (38, 40)
         foreach (var r in roads.Skip(3).Take(3)) r.Event_Road_Enter();  // 39, 40, 41
         Assert.Equal(4, tool.DemolishList.Count);
+        Assert.All(roads.Skip(2).Take(4), r => Assert.True(r.obj_Remove_Gride!.ActiveSelf));
+        Assert.Null(roads[0].obj_Remove_Gride);
         Assert.Equal(40, tool.Build_cost);
         Assert.Equal("40", tool.text_Demol_Cost.Text);
         Assert.Equal(UISTATE.DEMOLISH_SELECT, UIManager.Instance.UI_State);
@@ -183,6 +188,7 @@ public class RoadTests
         roads[4].Event_Road_Enter();                // back over (40, 40): the head (41, 40) drops
         Assert.Equal(3, tool.DemolishList.Count);
         Assert.False(roads[5].Is_Demolish_Ready);
+        Assert.False(roads[5].obj_Remove_Gride!.ActiveSelf);
         Assert.Equal(30, tool.Build_cost);
         roads[0].Event_Road_Enter();                // not beside the head: ignored
         Assert.Equal(3, tool.DemolishList.Count);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Isoburg.Engine;
 
 namespace Isoburg.Tests.Engine;
@@ -113,6 +114,35 @@ public class FrameStepTests : IDisposable
         Assert.Equal(0f, x);
         _host.Frames(1);
         Assert.InRange(player.Time01, 0.3f, 0.4f);
+    }
+
+    sealed class Heard : Component, IAnimationEvents
+    {
+        public readonly List<string> Names = new();
+        public void OnAnimationEvent(string name) => Names.Add(name);
+    }
+
+    [Fact]
+    public void One_clip_shared_by_two_players_moves_each_its_own_object_and_tells_each_its_own_receiver()
+    {
+        var clip = new AnimationClip("Grow", 0.1f)
+            .Track("", TrackProperty.Scale, new Keyframe(0f, Vector3.Zero), new Keyframe(0.1f, Vector3.One))
+            .Event(0.05f, "half");
+        var a = new GameObject("a"); var b = new GameObject("b");
+        var pa = a.AddComponent<AnimationPlayer>().Add(clip);
+        var pb = b.AddComponent<AnimationPlayer>().Add(clip).Add(new AnimationClip("Grow", 0.2f)).Add(clip);
+        var ha = a.AddComponent<Heard>(); var hb = b.AddComponent<Heard>();
+        pa.Receiver = ha; pb.Receiver = hb;
+        pa.Play("Grow");
+        _host.Frames(8);
+        Assert.Equal(Vector3.One, a.Transform.LocalScale);
+        Assert.Equal(Vector3.One, b.Transform.LocalScale);   // never played
+        Assert.Equal(new[] { "half" }, ha.Names);
+        Assert.Empty(hb.Names);
+        pb.Play("Grow");                                     // the last clip added under a name is the one played
+        _host.Frames(8);
+        Assert.Equal(new[] { "half" }, hb.Names);
+        Assert.Single(ha.Names);
     }
 
     [Theory]

@@ -31,6 +31,8 @@ public class TileGridTests
 
         // Every kind of the map has a row, and the open kind is the only one that takes buildings.
         Assert.All(tm.TileList.Cast<Tile>(), tile => Assert.Equal(tile.Data.IsPermit, tile.IsPossibleBuild));
+        // a flat ground picture sits on the tile itself; only a taller one has an object of its own
+        Assert.All(tm.TileList.Cast<Tile>(), tile => Assert.Equal(tile.sr_Tile.Sprite!.Height > 100 ? 1 : 0, tile.Transform.ChildCount));
         Assert.True(tm.Get_TileData(TileManager.OPEN_TILE)!.IsPermit);
         Assert.Null(tm.Get_TileData(12345));
     }
@@ -91,7 +93,8 @@ public class TileGridTests
         {
             t.SetTile_Index(kind);
             var h = t.sr_Tile.Sprite!.Height;
-            Assert.Equal((h - 100) / 200f, t.sr_Tile.Transform.LocalPosition.Y, 4);
+            Assert.Equal((h - 100) / 200f, t.sr_Tile.Transform.Position.Y - t.Transform.Position.Y, 4);
+            Assert.Single(t.GameObject.GetComponentsInChildren<SpriteRenderer>(), r => r.Enabled && r.Sprite != null);
         }
         Assert.Equal(0f, (w.Tiles.Get_TileSprite(901)!.Height - 100) / 200f);
         Assert.True(w.Tiles.Get_TileSprite(4)!.Height > 100);

@@ -129,6 +129,22 @@ public sealed class EffectTests : IDisposable
     }
 
     [Fact]
+    public void A_burst_of_a_hundred_rewards_leaves_only_a_small_pool_once_they_have_landed()
+    {
+        var started = Enumerable.Range(0, 100).Select(i => Fx.Start_Effect_At(EFFECT_TYPE.GOLD, Source, i + 1, 10, true)).ToList();
+        Assert.Equal(100, Fx.Effect_List.Count);
+        _f.Host.Wait(3.5f);
+        Assert.All(started, e => Assert.Equal(10, e.Arrived));
+        Assert.Equal(EffectManager.POOL_KEEP, Fx.Effect_List.Count);
+        Assert.Equal(100 - EffectManager.POOL_KEEP, started.Count(e => e.GameObject.IsDestroyed));
+        Assert.All(Fx.Effect_List, e => Assert.False(e.GameObject.ActiveSelf));
+        // the kept ones serve the next rewards
+        var next = Fx.Start_Effect_At(EFFECT_TYPE.CASH, Source, 1, 1, true);
+        Assert.Contains(next, Fx.Effect_List);
+        Assert.Equal(EffectManager.POOL_KEEP, Fx.Effect_List.Count);
+    }
+
+    [Fact]
     public void Without_particles_only_the_label_shows_and_the_effect_frees_itself_when_it_ends()
     {
         var fx = Fx.Start_Effect_At(EFFECT_TYPE.EXP, Source, 1, 10, false);
@@ -146,8 +162,11 @@ public sealed class EffectTests : IDisposable
     public void Hundreds_of_rewards_in_one_frame_place_their_labels_by_what_is_on_screen_at_each_start()
     {
         var frame = Time.FrameCount;
-        var city = Enumerable.Range(0, 150).Select(i => new Vector2(120 + i % 10 * 50, 500 + i / 10 * 20))
-            .Select((at, i) => (at, fx: Fx.Start_Effect_At(i % 2 == 0 ? EFFECT_TYPE.GOLD : EFFECT_TYPE.FEVER, at, i, 3, true))).ToList();
+        // points of the city with no interface over them
+        var free = Enumerable.Range(0, 200).Select(i => new Vector2(60 + i % 10 * 60, 300 + i / 10 * 30))
+            .Where(p => PointerSystem.HitUI(p) == null).Take(150).ToList();
+        Assert.True(free.Count >= 100, "the interface covers most of the city: " + free.Count);
+        var city = free.Select((at, i) => (at, fx: Fx.Start_Effect_At(i % 2 == 0 ? EFFECT_TYPE.GOLD : EFFECT_TYPE.FEVER, at, i, 3, true))).ToList();
 
         // a popup made now, whose panel takes no touches itself: only the list of popups knows it
         var root = UIKit.FullScreen(PopupManager.Instance.Transform, "Late_Popup");
