@@ -24,7 +24,7 @@ public static class Check
         foreach (var d in defs)
         {
             Need(building, d.Name);
-            Need(uiBuilding, "UI_" + d.Name);
+            if (!all.Any(s => s.Find("UI_" + d.Name) != null)) errors.Add($"missing UI_{d.Name}");
             var frames = Enumerable.Range(0, d.Frames).Select(f => $"{d.Name}_{f}").ToList();
             frames.ForEach(f => Need(building, f));
             foreach (var n in frames.Prepend(d.Name))

@@ -64,6 +64,16 @@ public class SpriteSheetTests
         Assert.NotNull(Isoburg.Game.UIKit.Sprite("tuto_character"));
         Assert.NotNull(Isoburg.Game.UIKit.Sprite("map_island"));
         Assert.NotNull(Isoburg.Game.UIKit.Sprite("loading_tuto"));
+        // each kind of building has its list pictures in a set of its own, all found by their names
+        var kinds = new[] { "UI_Building", "UI_Building_BUSINESS", "UI_Building_LEISURE", "UI_Building_DECORATION" };
+        foreach (var set in kinds)
+        {
+            var atlas = Assets.LoadAtlas(set)!;
+            Assert.True(atlas.Sheet.ReleaseAfter > 0, set);
+            foreach (var sp in atlas.All)
+                if (sp.Name.StartsWith("UI_", StringComparison.Ordinal)) Assert.Equal(set, Isoburg.Game.BuildingManager.UISetOf(sp.Name));
+        }
+        Assert.All(kinds.Skip(1), set => Assert.True(Assets.LoadAtlas(set)!.All.Count() >= 8, set));
         // card backs live beside the building pictures they frame
         var back = Isoburg.Game.UIKit.Sprite(Isoburg.Game.CardFace.Back_Name(2));
         Assert.Equal(Isoburg.Game.UIKit.BuildingSet, back?.Sheet.Name);
