@@ -37,8 +37,15 @@ public sealed unsafe class TextDrawer : IDisposable, TextLayout.IAdvance, ITextI
     const int PageSize = 1024, Pad = 1;
     // Beyond this many pages (2 MB each) the cache starts again; what is on screen comes back next frame.
     const int MaxPages = 6;
-    /// <summary>Rows a sheet's texture of that width keeps below its pictures for the first glyph page (room for as many glyphs as a page).</summary>
-    public static int SharedRows(int width) => Math.Clamp(PageSize * PageSize / Math.Max(width, 1), 64, PageSize);
+    /// <summary>
+    /// Pixels below the UI sheet's pictures for the first glyph page. They stay on the card all the time:
+    /// a whole page's worth was more than three times what English screens use (under 300 rows of 1024
+    /// after the tutorial, the map, the build menu and the shop); Chinese, Japanese or Korean texts may
+    /// go on to a page of their own.
+    /// </summary>
+    const int SharedArea = 384 * PageSize;
+    /// <summary>Rows a sheet's texture of that width keeps below its pictures for the first glyph page.</summary>
+    public static int SharedRows(int width) => Math.Clamp(SharedArea / Math.Max(width, 1), 64, PageSize);
 
     /// <summary>A rectangle of a texture that glyphs are packed into.</summary>
     readonly struct Page(Texture2D tex, int y0, int w, int h, bool shared)

@@ -405,8 +405,15 @@ public static class SafeFile
                 int n = 0;
                 foreach (var line in File.ReadAllLines(journal))
                 {
-                    if (line.Length < 3) continue;
-                    var full = System.IO.Path.Combine(dir, line[2..]);
+                    if (line.Length < 3 || line[1] != ' ' || line[0] is not ('d' or 'b' or '-')) continue;
+                    // Only names of this folder: a journal edited by hand must not reach a file elsewhere.
+                    var name = line[2..];
+                    if (name != System.IO.Path.GetFileName(name) || name is "." or ".." || name.IndexOfAny(System.IO.Path.GetInvalidFileNameChars()) >= 0)
+                    {
+                        said.Add("skipped a journal line that names no file of the folder");
+                        continue;
+                    }
+                    var full = System.IO.Path.Combine(dir, name);
                     var tmp = TempOf(full);
                     if (line[0] == 'd') { Remove(full); n++; }
                     else if (File.Exists(tmp)) { Replace(full, tmp, line[0] == 'b'); n++; }

@@ -165,12 +165,14 @@ public class Building_Road : Building_Base
             var t = TileNodeList[s];
             if (t == null || !t.IsRoad || t.Road == null) continue;
             t.Road.Update_Road();
+            t.Update_Road();
         }
     }
 
     public override void Update_Else()
     {
         Update_Road();
+        ParantTile?.Update_Road();
     }
 
     protected override void Set_Picture() => sr_Render.Sprite = Registry.Get_Sprite(Piece_Name(Index_Road));

@@ -30,17 +30,10 @@ public sealed class Tile : Component, ITouchHandler
     /// <summary>The overlay when it has been made; null while the build tool never showed it.</summary>
     public SpriteRenderer? Grid_If_Made => _grid;
 
+    static readonly List<int> No_Sides = new();
+    List<int>? _possible;   // made for a tile with a road beside it (the cars read it at every lane point)
     /// <summary>Sides (0 up, 1 right, 2 left, 3 down) with a road piece next to this tile.</summary>
-    public List<int> PossibleList
-    {
-        get
-        {
-            var list = new List<int>(4);
-            for (int i = 0; i < 4; i++)
-                if (TileNodeList[i] is { IsRoad: true }) list.Add(i);
-            return list;
-        }
-    }
+    public IReadOnlyList<int> PossibleList => _possible ?? No_Sides;
 
     public void Init_Tile(Pos _pos, int _index)
     {
@@ -109,6 +102,14 @@ public sealed class Tile : Component, ITouchHandler
         TileNodeList[1] = tm.Find_Tile(x + 1, y);
         TileNodeList[2] = tm.Find_Tile(x - 1, y);
         TileNodeList[3] = tm.Find_Tile(x, y - 1);
+        Update_Road();
+    }
+
+    public void Update_Road()
+    {
+        _possible?.Clear();
+        for (int i = 0; i < 4; i++)
+            if (TileNodeList[i] is { IsRoad: true }) (_possible ??= new List<int>(4)).Add(i);
     }
 
     public Tile? Get_NodeRoad(int _listnum) => TileNodeList[_listnum];

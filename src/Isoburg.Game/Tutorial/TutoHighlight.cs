@@ -83,8 +83,9 @@ public sealed class TutoHighlight : Component
             float bob = BOB * MathF.Sin(_t * 5f);
             var c = Arrow_Center(Arrow_Side, _along, r, obj_Arrow.SizeDelta, bob);
             obj_Arrow.Place(Vector2.Zero, c, obj_Arrow.SizeDelta, new Vector2(0.5f, 0.5f));
-            obj_Arrow.Transform.LocalScale = new Vector3(1, Arrow_Side == ARROW_SIDE.BELOW ? -1 : 1, 1);
-            obj_Arrow.Transform.LocalRotation = Arrow_Side switch { ARROW_SIDE.RIGHT => -90, ARROW_SIDE.LEFT => 90, _ => 0 };
+            // turned, not mirrored: a picture of negative height is not drawn
+            obj_Arrow.Transform.LocalScale = Vector3.One;
+            obj_Arrow.Transform.LocalRotation = Arrow_Side switch { ARROW_SIDE.RIGHT => -90, ARROW_SIDE.LEFT => 90, ARROW_SIDE.BELOW => 180, _ => 0 };
         }
         if (obj_Look != null)
         {
@@ -124,6 +125,8 @@ public sealed class TutoHighlight : Component
     static readonly List<Rect> _Obstacles = new();
     static readonly List<(Rect ink, int seq)> _Texts = new();
     static readonly List<(Rect r, int seq)> _Covers = new();
+    static readonly List<(Rect r, int seq)> _Buttons = new();
+    static readonly List<Rect> _Controls = new();
     static readonly List<Canvas> _Canvases = new();
     static Rect _Area, _Target;
     static int _Seq;
@@ -139,6 +142,10 @@ public sealed class TutoHighlight : Component
             if (talk.Ani_Character != null) _Obstacles.Add(Layout.Of(talk.Ani_Character.GameObject).Screen);
             return;
         }
+        // other controls nearby: better not covered, though text matters more
+        if (go.GetComponent<UIButton>() is { Enabled: true } && !Inside(box, _Target) && !Inside(_Target, box)
+            && box.Width * box.Height < Canvas.ReferenceWidth * Canvas.ReferenceHeight / 16)
+            _Buttons.Add((info.Clipped ? box.Intersect(info.Clip) : box, _Seq));
         if (go.GetComponent<UIImage>() is { Enabled: true } img && img.Color.A >= 250 && alpha >= 0.99f)
         {
             _Covers.Add((info.Clipped ? box.Intersect(info.Clip) : box, _Seq));
@@ -146,7 +153,7 @@ public sealed class TutoHighlight : Component
         }
         if (go.GetComponent<UIText>() is not { Enabled: true } t || t.Text.Length == 0) return;
         // the target's own caption may sit under the tip
-        if (box.X >= _Target.X - 1 && box.Y >= _Target.Y - 1 && box.XMax <= _Target.XMax + 1 && box.YMax <= _Target.YMax + 1) return;
+        if (Inside(box, _Target)) return;
         var ink = t.InkRect(box, info.Scale.Y);
         if (info.Clipped) ink = ink.Intersect(info.Clip);
         if (ink.Width > 0 && ink.Height > 0) _Texts.Add((ink, _Seq));
@@ -161,25 +168,30 @@ public sealed class TutoHighlight : Component
     {
         _Area = new Rect(target.X - reach, target.Y - reach, target.Width + 2 * reach, target.Height + 2 * reach);
         _Target = target;
-        _Obstacles.Clear(); _Texts.Clear(); _Covers.Clear();
+        _Obstacles.Clear(); _Texts.Clear(); _Covers.Clear(); _Buttons.Clear(); _Controls.Clear();
         _Seq = 0;
         Canvas.Sorted(_Canvases);
         foreach (var c in _Canvases) if (c.SortOrder <= order) c.Walk(_Collect);
-        foreach (var (ink, seq) in _Texts)
-        {
-            bool hidden = false;
-            foreach (var (r, cseq) in _Covers)
-                if (cseq > seq && r.X <= ink.X && r.Y <= ink.Y && r.XMax >= ink.XMax && r.YMax >= ink.YMax) { hidden = true; break; }
-            if (!hidden) _Obstacles.Add(ink);
-        }
+        foreach (var (ink, seq) in _Texts) if (!Hidden(ink, seq)) _Obstacles.Add(ink);
+        foreach (var (r, seq) in _Buttons) if (!Hidden(r, seq)) _Controls.Add(r);
         return _Obstacles;
     }
+
+    static bool Hidden(Rect r, int seq)
+    {
+        foreach (var (c, cseq) in _Covers)
+            if (cseq > seq && c.X <= r.X && c.Y <= r.Y && c.XMax >= r.XMax && c.YMax >= r.YMax) return true;
+        return false;
+    }
+
+    static bool Inside(Rect a, Rect b) => a.X >= b.X - 1 && a.Y >= b.Y - 1 && a.XMax <= b.XMax + 1 && a.YMax <= b.YMax + 1;
 
     static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     /// <summary>
-    /// Picks where the arrow stands: the first spot, in order of preference, that covers no text and
-    /// no speech box and stays on screen; failing that, the one covering least.
+    /// Picks where the arrow stands: the first spot, in order of preference, that stays on screen and
+    /// covers no text, no speech box and no other control; failing that, the one covering least
+    /// text, then least of the controls.
     /// </summary>
     void Choose_Arrow_Spot(Rect r)
     {
@@ -195,7 +207,7 @@ public sealed class TutoHighlight : Component
         sides[1] = nearTop ? ARROW_SIDE.ABOVE : ARROW_SIDE.BELOW;
         sides[2] = ARROW_SIDE.RIGHT;
         sides[3] = ARROW_SIDE.LEFT;
-        float best = float.MaxValue;
+        float best = float.MaxValue, bestControls = float.MaxValue;
         foreach (var side in sides)
         {
             bool upright = side is ARROW_SIDE.ABOVE or ARROW_SIDE.BELOW;
@@ -207,10 +219,14 @@ public sealed class TutoHighlight : Component
                 if (k > 0 && room < 4) break;
                 var a = Arrow_Sweep(side, along, r, s);
                 if (a.X < 0 || a.Y < 0 || a.XMax > Canvas.ReferenceWidth || a.YMax > Canvas.ReferenceHeight) continue;
-                float covered = 0;
-                foreach (var o in obstacles) { var i = a.Intersect(o); covered += i.Width * i.Height; }
-                if (covered < best) { best = covered; Arrow_Side = side; _along = along; }
-                if (covered == 0) return;
+                float text = 0, controls = 0;
+                foreach (var o in obstacles) { var i = a.Intersect(o); text += i.Width * i.Height; }
+                foreach (var o in _Controls) { var i = a.Intersect(o); controls += i.Width * i.Height; }
+                if (text < best || text == best && controls < bestControls)
+                {
+                    best = text; bestControls = controls; Arrow_Side = side; _along = along;
+                }
+                if (text == 0 && controls == 0) return;
             }
         }
     }

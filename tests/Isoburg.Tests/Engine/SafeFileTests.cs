@@ -123,6 +123,23 @@ public sealed class SafeFileTests : IDisposable
     }
 
     [Fact]
+    public void A_journal_naming_files_outside_the_folder_touches_none_of_them()
+    {
+        var outside = Path.Combine(Path.GetDirectoryName(_dir)!, "isoburg-outside-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(outside, "not the game's");
+        try
+        {
+            var name = Path.GetFileName(outside);
+            File.WriteAllText(P(".commit.journal"), $"d ../{name}\nd {outside}\nb ..\nq store.txt\n");
+            var said = SafeFile.Recover(_dir);
+            Assert.Equal("not the game's", File.ReadAllText(outside));
+            Assert.Contains("skipped a journal line", said);
+            Assert.False(File.Exists(P(".commit.journal")));
+        }
+        finally { File.Delete(outside); }
+    }
+
+    [Fact]
     public void A_crash_at_any_step_of_a_commit_leaves_the_state_before_or_after_after_the_next_start()
     {
         Action("1");

@@ -122,6 +122,22 @@ public sealed class TrafficTests : IDisposable
     }
 
     [Fact]
+    public void Cars_driving_a_network_allocate_nothing_as_they_pick_their_ways()
+    {
+        Line(38, 46, 33);
+        Line(38, 46, 41);
+        for (int y = 34; y <= 40; y++) { Road(38, y); Road(46, y); }
+        Traffic.Init_Car();
+        _f.Host.Frames(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _f.Host.Frames(600);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // the interface's once-a-second texts may allocate a little; a car choosing its way at every
+        // lane point must not (that was hundreds of bytes a frame)
+        Assert.True(bytes < 4_000, $"{bytes} bytes allocated in 600 frames of driving");
+    }
+
+    [Fact]
     public void Cars_hide_in_the_road_tool_and_one_whose_road_was_removed_is_parked_when_it_closes()
     {
         Line(40, 49, 37);

@@ -95,9 +95,9 @@ public sealed class TutorialTests : IDisposable
                 {
                     if (h.obj_Arrow is not { } arrow || !arrow.GameObject.ActiveInHierarchy || h.Target_Rect is not { } target) continue;
                     pointed.Add(h.GameObject.Name);
-                    // as far as it bobs along its length; a flipped arrow has its height upside down
+                    // as far as it bobs along its length
                     var a = arrow.ScreenRect;
-                    if (a.Height < 0) a = new Rect(a.X, a.YMax, a.Width, -a.Height);
+                    Assert.True(a.Width > 0 && a.Height > 0 && arrow.Transform.LocalScale == Vector3.One, $"{Tm.Step_Name}: the arrow is mirrored, so not drawn");
                     bool upright = h.Arrow_Side is TutoHighlight.ARROW_SIDE.ABOVE or TutoHighlight.ARROW_SIDE.BELOW;
                     // turned sideways, the arrow's box is its upright one turned about the centre
                     if (!upright) a = new Rect(a.Center.X - a.Height / 2, a.Center.Y - a.Width / 2, a.Height, a.Width);

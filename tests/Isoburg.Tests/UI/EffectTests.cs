@@ -162,8 +162,11 @@ public sealed class EffectTests : IDisposable
     public void Hundreds_of_rewards_in_one_frame_place_their_labels_by_what_is_on_screen_at_each_start()
     {
         var frame = Time.FrameCount;
-        var city = Enumerable.Range(0, 150).Select(i => new Vector2(120 + i % 10 * 50, 500 + i / 10 * 20))
-            .Select((at, i) => (at, fx: Fx.Start_Effect_At(i % 2 == 0 ? EFFECT_TYPE.GOLD : EFFECT_TYPE.FEVER, at, i, 3, true))).ToList();
+        // points of the city with no interface over them
+        var free = Enumerable.Range(0, 200).Select(i => new Vector2(60 + i % 10 * 60, 300 + i / 10 * 30))
+            .Where(p => PointerSystem.HitUI(p) == null).Take(150).ToList();
+        Assert.True(free.Count >= 100, "the interface covers most of the city: " + free.Count);
+        var city = free.Select((at, i) => (at, fx: Fx.Start_Effect_At(i % 2 == 0 ? EFFECT_TYPE.GOLD : EFFECT_TYPE.FEVER, at, i, 3, true))).ToList();
 
         // a popup made now, whose panel takes no touches itself: only the list of popups knows it
         var root = UIKit.FullScreen(PopupManager.Instance.Transform, "Late_Popup");
