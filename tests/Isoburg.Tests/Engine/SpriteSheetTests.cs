@@ -50,7 +50,7 @@ public class SpriteSheetTests
     {
         // the sheet generator moves pictures into their screen's set by the same names the game looks them up by
         Assets.Root = GameFixture.AssetsRoot;
-        string[] onDemand = { Isoburg.Game.UIKit.TitleSet, Isoburg.Game.UIKit.TutorialSet, Isoburg.Game.UIKit.MapSet, Isoburg.Game.UIKit.LoadingSet };
+        string[] onDemand = { Isoburg.Game.UIKit.TitleSet, Isoburg.Game.UIKit.TutorialSet, Isoburg.Game.UIKit.MapSet, Isoburg.Game.UIKit.LoadingSet, Isoburg.Game.UIKit.ShopSet };
         foreach (var set in onDemand.Append("UI"))
         {
             var atlas = Assets.LoadAtlas(set);
@@ -64,6 +64,10 @@ public class SpriteSheetTests
         Assert.NotNull(Isoburg.Game.UIKit.Sprite("tuto_character"));
         Assert.NotNull(Isoburg.Game.UIKit.Sprite("map_island"));
         Assert.NotNull(Isoburg.Game.UIKit.Sprite("loading_tuto"));
+        // card backs live beside the building pictures they frame
+        var back = Isoburg.Game.UIKit.Sprite(Isoburg.Game.CardFace.Back_Name(2));
+        Assert.Equal(Isoburg.Game.UIKit.BuildingSet, back?.Sheet.Name);
+        Assert.True(back!.Sheet.ReleaseAfter > 0);
     }
 
     [Theory]
