@@ -22,7 +22,7 @@ public sealed class BuildingOpenPopup : PopupBase
     void Refresh()
     {
         if (Choice_Building == null) return;
-        if (text_OpeningCash != null) text_OpeningCash.Text = Get_CashNum().ToString(CultureInfo.InvariantCulture);
+        if (text_OpeningCash != null) text_OpeningCash.Text = UIManager.Get_CommaInt(Get_CashNum());
         var left = Choice_Building.Build_Complete_Time - GameClock.Now;
         if (text_Left != null) text_Left.Text = Building_Ready.Format_Time(left < TimeSpan.Zero ? TimeSpan.Zero : left);
         if (img_Building != null) img_Building.Sprite = BuildingManager.Instance.Get_UI_Sprite(Choice_Building.Data.Type, Choice_Building.Data.Index);
