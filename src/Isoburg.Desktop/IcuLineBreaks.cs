@@ -43,15 +43,24 @@ public sealed unsafe class IcuLineBreaks : TextLayout.IBreaks
         return null;
     }
 
+    // A layout asks about one text many times in a row: the last one is kept by reference.
+    string? _last;
+    int[] _lastBreaks = Array.Empty<int>();
+
     public bool Allows(string s, int index)
     {
-        if (!_cache.TryGetValue(s, out var breaks))
+        if (!ReferenceEquals(s, _last))
         {
-            if (_cache.Count >= CacheMax) _cache.Clear();
-            breaks = Compute(s);
-            _cache[s] = breaks;
+            if (!_cache.TryGetValue(s, out var breaks))
+            {
+                if (_cache.Count >= CacheMax) _cache.Clear();
+                breaks = Compute(s);
+                _cache[s] = breaks;
+            }
+            _last = s;
+            _lastBreaks = breaks;
         }
-        return Array.BinarySearch(breaks, index) >= 0;
+        return Array.BinarySearch(_lastBreaks, index) >= 0;
     }
 
     // Japanese breaks between phrases ("レベル3で|フィーバー|解放"), not between any two letters.

@@ -77,7 +77,7 @@ public sealed class SceneRenderer : IDisposable
         list.Fill(new RColor(bg.R, bg.G, bg.B, (byte)255));
         var cam = Camera.Main;
         if (cam != null && !cam.GameObject.IsDestroyed && cam.IsActiveAndEnabled) DrawWorld(cam);
-        else if (_haveFrame) ForgetFrame();
+        else _inView.Forget();
         list.MarkUi();
         long tu = DrawProfile.Now;
         DrawUI();
@@ -93,50 +93,6 @@ public sealed class SceneRenderer : IDisposable
 
     // ---------------------------------------------------------------- world
 
-    // The ground layers and those above are kept apart: with the ground drawn from its chunks, its
-    // pictures are only added up per chunk and need no sorting. Both lists are kept from frame to
-    // frame: while the view stays where it was, only the pictures the index saw change are looked at
-    // again, and the pictures above the ground stay in draw order but for the few that moved.
-    SpatialIndex.Entry[] _ground = new SpatialIndex.Entry[256], _above = new SpatialIndex.Entry[256];
-    int _groundCount, _aboveCount;
-    // entries in the ground layers that are not pictures (then the ground is drawn directly)
-    int _groundOdd;
-    bool _groundSorted, _groundChanged, _haveFrame;
-    SpatialIndex? _frameIndex;
-    Vector4 _frameView, _frameGround;
-
-    const int InGround = 1, InAbove = 2;
-
-    long[] _keys = new long[256];
-
-    /// <summary>
-    /// Sorts entries into draw order: layer, then order, then the oldest object first. The layer and
-    /// order go into one number sorted as a primitive (a comparer was most of the sorting time, and
-    /// the span sort boxes one); runs of equal numbers are then put in object order.
-    /// </summary>
-    void SortByDrawOrder(SpatialIndex.Entry[] items, int n)
-    {
-        if (_keys.Length < n) _keys = new long[Math.Max(n, _keys.Length * 2)];
-        for (int i = 0; i < n; i++) _keys[i] = (long)items[i].Layer << 32 | (uint)(items[i].Order ^ int.MinValue);
-        var keys = _keys.AsSpan(0, n);
-        keys.Sort(items.AsSpan(0, n));
-        for (int run = 0; run < n;)
-        {
-            int end = run + 1;
-            while (end < n && keys[end] == keys[run]) end++;
-            for (int i = run + 1; i < end; i++)
-            {
-                var e = items[i];
-                int j = i - 1;
-                for (; j >= run && items[j].Id > e.Id; j--) items[j + 1] = items[j];
-                items[j + 1] = e;
-            }
-            run = end;
-        }
-    }
-
-    Vector4 _cullView, _cullGround;
-    SpatialIndex.Visit? _cull;
     // world to window for this frame's camera: the same sums as the camera's WorldToScreen, then the letterbox
     float _camX, _camY, _camK, _halfW, _halfH;
 
@@ -146,112 +102,7 @@ public sealed class SceneRenderer : IDisposable
     // one of its own until then
     SpatialIndex? _ownIndex;
 
-    /// <summary>Which list an entry belongs in this frame: by its bounds against the view (the ground: the chunks in view).</summary>
-    int Wanted(SpatialIndex.Entry e)
-    {
-        var b = e.Bounds;
-        var gb = _cullGround;
-        if (b.Z < gb.X || b.X > gb.Z || b.W < gb.Y || b.Y > gb.W) return 0;
-        if (e.Layer <= GroundCache.TopLayer) return InGround;
-        var vb = _cullView;
-        if (b.Z < vb.X || b.X > vb.Z || b.W < vb.Y || b.Y > vb.W) return 0;
-        return InAbove;
-    }
-
-    void Keep(SpatialIndex.Entry e) => Put(e, Wanted(e));
-
-    void Put(SpatialIndex.Entry e, int list)
-    {
-        e.InFrame = list;
-        if (list == InGround)
-        {
-            if (_groundCount == _ground.Length) Array.Resize(ref _ground, _ground.Length * 2);
-            _ground[_groundCount++] = e;
-            if (e.Sprite == null) _groundOdd++;
-            _groundChanged = true;
-            _groundSorted = false;
-        }
-        else if (list == InAbove)
-        {
-            if (_aboveCount == _above.Length) Array.Resize(ref _above, _above.Length * 2);
-            _above[_aboveCount++] = e;
-        }
-    }
-
-    /// <summary>Empties both lists (a new view, a new world, or no world drawn).</summary>
-    void ForgetFrame()
-    {
-        for (int i = 0; i < _groundCount; i++) _ground[i].InFrame = 0;
-        for (int i = 0; i < _aboveCount; i++) _above[i].InFrame = 0;
-        // drop references so destroyed objects are not kept alive by the buffers
-        Array.Clear(_ground, 0, _groundCount);
-        Array.Clear(_above, 0, _aboveCount);
-        _groundCount = _aboveCount = _groundOdd = 0;
-        _groundSorted = false;
-        _groundChanged = true;
-        _haveFrame = false;
-    }
-
-    /// <summary>
-    /// Brings both lists up to date with what the index saw change. False when there is too much of
-    /// it: then the view is queried afresh.
-    /// </summary>
-    bool Reconsider(SpatialIndex index)
-    {
-        var changed = index.Changed;
-        if (changed.Count > 64 + (_groundCount + _aboveCount) / 4) return false;
-        int holesGround = 0, holesAbove = 0, added = 0;
-        for (int i = 0; i < changed.Count; i++)
-        {
-            var e = changed[i];
-            int want = !e.Removed && e.Drawable ? Wanted(e) : 0;
-            int have = e.InFrame;
-            if (have == InGround) { _groundChanged = true; _groundSorted = false; }
-            if (want == have) continue;
-            if (have == InGround) { holesGround++; if (e.Sprite == null) _groundOdd--; }
-            else if (have == InAbove) holesAbove++;
-            if (want == InAbove) added++;
-            Put(e, want);
-        }
-        if (holesGround > 0) _groundCount = Compact(_ground, _groundCount, InGround);
-        if (holesAbove > 0) _aboveCount = Compact(_above, _aboveCount, InAbove);
-        // a few arrivals: the list is still nearly in order; more are sorted in full
-        if (added > 32) SortByDrawOrder(_above, _aboveCount);
-        else InsertionSort(_above, _aboveCount);
-        return true;
-    }
-
-    /// <summary>Drops the entries that left a list (they belong to another or to none now), keeping the order.</summary>
-    static int Compact(SpatialIndex.Entry[] items, int n, int list)
-    {
-        int k = 0;
-        for (int i = 0; i < n; i++)
-            if (items[i].InFrame == list) items[k++] = items[i];
-        Array.Clear(items, k, n - k);
-        return k;
-    }
-
-    static bool Before(SpatialIndex.Entry a, SpatialIndex.Entry b) =>
-        a.Layer != b.Layer ? a.Layer < b.Layer : a.Order != b.Order ? a.Order < b.Order : a.Id < b.Id;
-
-    static void InsertionSort(SpatialIndex.Entry[] items, int n)
-    {
-        for (int i = 1; i < n; i++)
-        {
-            var e = items[i];
-            if (!Before(e, items[i - 1])) continue;
-            int j = i - 1;
-            for (; j >= 0 && Before(e, items[j]); j--) items[j + 1] = items[j];
-            items[j + 1] = e;
-        }
-    }
-
-    void SortGround()
-    {
-        if (_groundSorted) return;
-        SortByDrawOrder(_ground, _groundCount);
-        _groundSorted = true;
-    }
+    readonly InView _inView = new();
 
     void DrawWorld(Camera cam)
     {
@@ -267,31 +118,21 @@ public sealed class SceneRenderer : IDisposable
         var c = cam.Center;
         _camX = c.X; _camY = c.Y; _camK = cam.PixelsPerWorldUnit;
         _halfW = Camera.ScreenSize.X / 2; _halfH = Camera.ScreenSize.Y / 2;
-        _cullView = vb; _cullGround = gb;
-        _groundChanged = false;
         long t = DrawProfile.Now;
         var index = Index ?? (_ownIndex ??= new SpatialIndex());
         index.Update();
         DrawProfile.Add(PIndex, t); t = DrawProfile.Now;
-        bool same = _haveFrame && index == _frameIndex && !index.StartedOver && vb == _frameView && gb == _frameGround;
-        if (!same || !Reconsider(index))
-        {
-            ForgetFrame();
-            _cull ??= Keep;
-            index.Query(gb, _cull);
-            SortByDrawOrder(_above, _aboveCount);
-            _haveFrame = true;
-            _frameIndex = index; _frameView = vb; _frameGround = gb;
-        }
+        _inView.Update(index, vb, gb);
         DrawProfile.Add(PCull, t); t = DrawProfile.Now;
         float ppu = cam.PixelsPerWorldUnit;
-        if (Ground == null || _groundOdd > 0 || !DrawGroundCached(cam, vb, ppu))
+        if (Ground == null || _inView.GroundOdd > 0 || !DrawGroundCached(cam, vb, ppu))
         {
-            SortGround();
-            for (int i = 0; i < _groundCount; i++) DrawEntry(cam, _ground[i], ppu);
+            var ground = _inView.SortedGround;
+            for (int i = 0; i < ground.Length; i++) DrawEntry(cam, ground[i], ppu);
         }
         DrawProfile.Add(PGround, t); t = DrawProfile.Now;
-        for (int i = 0; i < _aboveCount; i++) DrawEntry(cam, _above[i], ppu);
+        var above = _inView.Above;
+        for (int i = 0; i < above.Length; i++) DrawEntry(cam, above[i], ppu);
         DrawProfile.Add(PAbove, t);
     }
 
@@ -309,6 +150,7 @@ public sealed class SceneRenderer : IDisposable
     float _chunkPpu;
     ulong[] _hashes = new ulong[64];
     float _hashK;
+    long _hashVersion = -1;
     Vector4 _hashView;
     int _groundInView;
     Action<DrawList, int, int>? _drawChunk;
@@ -326,15 +168,16 @@ public sealed class SceneRenderer : IDisposable
         if (nx <= 0 || ny <= 0 || nx * ny > 4096) return false;
         // Each chunk's hash is the sum of the looks over it, whatever order they came in; worked out
         // again only when the ground in view changed.
-        if (_groundChanged || k != _hashK || vb != _hashView || _hashes.Length < nx * ny)
+        var ground = _inView.Ground;
+        if (_inView.GroundVersion != _hashVersion || k != _hashK || vb != _hashView || _hashes.Length < nx * ny)
         {
             if (_hashes.Length < nx * ny) _hashes = new ulong[Math.Max(nx * ny, _hashes.Length * 2)];
             var fresh = _hashes.AsSpan(0, nx * ny);
             fresh.Fill(14695981039346656037UL);
             _groundInView = 0;
-            for (int i = 0; i < _groundCount; i++)
+            for (int i = 0; i < ground.Length; i++)
             {
-                var e = _ground[i];
+                var e = ground[i];
                 ulong h = e.Look;
                 var b = e.Bounds;
                 int x0 = Math.Max(ix0, (int)MathF.Floor(b.X / cw)), x1 = Math.Min(ix1, (int)MathF.Floor(b.Z / cw));
@@ -344,7 +187,7 @@ public sealed class SceneRenderer : IDisposable
                         fresh[(y - iy0) * nx + (x - ix0)] += h;
                 if (b.Z >= vb.X && b.X <= vb.Z && b.W >= vb.Y && b.Y <= vb.W) _groundInView++;
             }
-            _hashK = k; _hashView = vb;
+            _hashK = k; _hashView = vb; _hashVersion = _inView.GroundVersion;
         }
         var hashes = _hashes.AsSpan(0, nx * ny);
         var bg = BackgroundColor;
@@ -355,7 +198,6 @@ public sealed class SceneRenderer : IDisposable
         for (int y = iy0; y <= iy1; y++)
             for (int x = ix0; x <= ix1; x++)
                 if (!cache.IsCurrent(x, y, hashes[(y - iy0) * nx + (x - ix0)])) stale++;
-        if (stale > 0) SortGround();
         if (stale > GroundCache.MaxBuildsPerFrame)
         {
             // make a few now, draw the ground directly this frame
@@ -400,9 +242,10 @@ public sealed class SceneRenderer : IDisposable
         var (keepOut, keepBox, keepCount) = (_out, _box, SpritesDrawn);
         _out = list;
         _box = new Letterbox(_box.Scale, _box.OffsetX - _chunkX0, _box.OffsetY - _chunkY0, _box.RefWidth, _box.RefHeight);
-        for (int i = 0; i < _groundCount; i++)
+        var ground = _inView.SortedGround;
+        for (int i = 0; i < ground.Length; i++)
         {
-            var e = _ground[i];
+            var e = ground[i];
             if (e.Bounds.Z < wx0 || e.Bounds.X > wx1 || e.Bounds.W < wy0 || e.Bounds.Y > wy1) continue;
             DrawSprite(e, _chunkPpu);
         }

@@ -37,8 +37,15 @@ public sealed unsafe class TextDrawer : IDisposable, TextLayout.IAdvance, ITextI
     const int PageSize = 1024, Pad = 1;
     // Beyond this many pages (2 MB each) the cache starts again; what is on screen comes back next frame.
     const int MaxPages = 6;
-    /// <summary>Rows a sheet's texture of that width keeps below its pictures for the first glyph page (room for as many glyphs as a page).</summary>
-    public static int SharedRows(int width) => Math.Clamp(PageSize * PageSize / Math.Max(width, 1), 64, PageSize);
+    /// <summary>
+    /// Pixels below the UI sheet's pictures for the first glyph page. They stay on the card all the time:
+    /// a whole page's worth was more than three times what English screens use (under 300 rows of 1024
+    /// after the tutorial, the map, the build menu and the shop); Chinese, Japanese or Korean texts may
+    /// go on to a page of their own.
+    /// </summary>
+    const int SharedArea = 384 * PageSize;
+    /// <summary>Rows a sheet's texture of that width keeps below its pictures for the first glyph page.</summary>
+    public static int SharedRows(int width) => Math.Clamp(SharedArea / Math.Max(width, 1), 64, PageSize);
 
     /// <summary>A rectangle of a texture that glyphs are packed into.</summary>
     readonly struct Page(Texture2D tex, int y0, int w, int h, bool shared)
@@ -211,9 +218,10 @@ public sealed unsafe class TextDrawer : IDisposable, TextLayout.IAdvance, ITextI
             var line = _lines[li];
             float x = col switch { 0 => r.X, 1 => r.X + (r.Width - line.Width) / 2, _ => r.XMax - line.Width };
             var pos = new Vector2(x, y + li * lh + (lh - size) / 2);
-            if (shadow) DrawRun(s, line.Start, line.End, pos + new Vector2(size * 0.06f, size * 0.08f), size, new RColor(0, 0, 0, (int)(color.A * 0.6f)));
-            if (outline) DrawOutline(s, line.Start, line.End, pos, size, outlineColor);
-            DrawRun(s, line.Start, line.End, pos, size, color);
+            PrepareRun(s, line.Start, line.End, size);
+            if (shadow) EmitRun(pos + new Vector2(size * 0.06f, size * 0.08f), new RColor(0, 0, 0, (int)(color.A * 0.6f)));
+            if (outline) DrawOutline(pos, size, outlineColor);
+            EmitRun(pos, color);
         }
     }
 
@@ -228,47 +236,92 @@ public sealed unsafe class TextDrawer : IDisposable, TextLayout.IAdvance, ITextI
             var line = _lines[li];
             float x = align switch { TextAlign.Left => pos.X, TextAlign.Center => pos.X - line.Width / 2, _ => pos.X - line.Width };
             var p = new Vector2(x, pos.Y + li * lh);
-            if (outline) DrawOutline(s, line.Start, line.End, p, size, outlineColor);
-            DrawRun(s, line.Start, line.End, p, size, color);
+            PrepareRun(s, line.Start, line.End, size);
+            if (outline) DrawOutline(p, size, outlineColor);
+            EmitRun(p, color);
         }
     }
 
-    void DrawOutline(string s, int start, int end, Vector2 pos, float size, RColor c)
+    void DrawOutline(Vector2 pos, float size, RColor c)
     {
         float o = MathF.Max(1f / _scale, size * 0.07f);
         for (int dx = -1; dx <= 1; dx++)
             for (int dy = -1; dy <= 1; dy++)
-                if (dx != 0 || dy != 0) DrawRun(s, start, end, pos + new Vector2(dx * o, dy * o), size, c);
+                if (dx != 0 || dy != 0) EmitRun(pos + new Vector2(dx * o, dy * o), c);
     }
 
-    void DrawRun(string s, int start, int end, Vector2 pos, float size, RColor color)
+    /// <summary>A glyph of the line being drawn: how far it moves the pen and, when it shows, its picture.</summary>
+    struct RunGlyph
     {
-        if (_out == null) return;
-        float baseAscent = _faces[0].File.AscentRatio * size * FaceScale(0);
-        float x = pos.X;
+        public float Advance, K, Ascent;
+        public Glyph G;
+        public bool Shown;
+    }
+
+    RunGlyph[] _run = new RunGlyph[64];
+    int _runCount;
+    float _runBaseAscent;
+
+    /// <summary>
+    /// Looks up a line's glyphs once for the up to ten times it is drawn (shadow, eight outline copies,
+    /// the text itself); each copy then only places them.
+    /// </summary>
+    void PrepareRun(string s, int start, int end, float size)
+    {
+        _runCount = 0;
+        _runBaseAscent = _faces[0].File.AscentRatio * size * FaceScale(0);
         for (int i = start; i < end;)
         {
             int cp = TextLayout.NextCodepoint(s, ref i);
             int f = FaceOf(cp);
-            if (f < 0) { if (cp == ' ') x += size * 0.3f; continue; }
-            var face = _faces[f];
-            float px = size * FaceScale(f);           // the face's rasterised height, reference pixels
-            float adv = face.File.AdvanceRatio(cp) * px;
-            if (cp != ' ')
+            var rg = new RunGlyph();
+            if (f < 0)
             {
-                float shown = px * _scale;            // ... and in window pixels
-                int raster = RasterSize(shown);
-                if (TryGlyph(face, cp, raster, out var g) && g.W > 0)
+                if (cp != ' ') continue;
+                rg.Advance = size * 0.3f;
+            }
+            else
+            {
+                var face = _faces[f];
+                float px = size * FaceScale(f);           // the face's rasterised height, reference pixels
+                rg.Advance = face.File.AdvanceRatio(cp) * px;
+                if (cp != ' ')
                 {
-                    float k = shown / raster;
-                    // this face's baseline onto the first face's, in window pixels; whole pixels keep glyphs crisp
-                    float top = (pos.Y + baseAscent - face.File.AscentRatio * px) * _scale + _oy;
-                    float left = x * _scale + _ox;
-                    var dst = new Rectangle(MathF.Round(left + (g.OffX - Pad) * k), MathF.Round(top + (g.OffY - Pad) * k), g.W * k, g.H * k);
-                    _out.Quad(_pages[g.Page].Tex, new Rectangle(g.X, g.Y, g.W, g.H), dst, Vector2.Zero, 0, color);
+                    float shown = px * _scale;            // ... and in window pixels
+                    int raster = RasterSize(shown);
+                    if (TryGlyph(face, cp, raster, out var g) && g.W > 0)
+                    {
+                        rg.Shown = true;
+                        rg.G = g;
+                        rg.K = shown / raster;
+                        rg.Ascent = face.File.AscentRatio * px;
+                    }
                 }
             }
-            x += adv;
+            if (_runCount == _run.Length) Array.Resize(ref _run, _run.Length * 2);
+            _run[_runCount++] = rg;
+        }
+    }
+
+    /// <summary>Draws the prepared line with its top-left at <paramref name="pos"/> (reference pixels).</summary>
+    void EmitRun(Vector2 pos, RColor color)
+    {
+        if (_out == null) return;
+        float x = pos.X;
+        for (int i = 0; i < _runCount; i++)
+        {
+            ref readonly var rg = ref _run[i];
+            if (rg.Shown)
+            {
+                var g = rg.G;
+                float k = rg.K;
+                // this face's baseline onto the first face's, in window pixels; whole pixels keep glyphs crisp
+                float top = (pos.Y + _runBaseAscent - rg.Ascent) * _scale + _oy;
+                float left = x * _scale + _ox;
+                var dst = new Rectangle(MathF.Round(left + (g.OffX - Pad) * k), MathF.Round(top + (g.OffY - Pad) * k), g.W * k, g.H * k);
+                _out.Quad(_pages[g.Page].Tex, new Rectangle(g.X, g.Y, g.W, g.H), dst, Vector2.Zero, 0, color);
+            }
+            x += rg.Advance;
         }
     }
 

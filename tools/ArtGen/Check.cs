@@ -24,7 +24,7 @@ public static class Check
         foreach (var d in defs)
         {
             Need(building, d.Name);
-            Need(uiBuilding, "UI_" + d.Name);
+            if (!all.Any(s => s.Find("UI_" + d.Name) != null)) errors.Add($"missing UI_{d.Name}");
             var frames = Enumerable.Range(0, d.Frames).Select(f => $"{d.Name}_{f}").ToList();
             frames.ForEach(f => Need(building, f));
             foreach (var n in frames.Prepend(d.Name))
@@ -43,7 +43,7 @@ public static class Check
         Need(title, "logo");
         Need(title, "loading_basic");
         Need(loading, "loading_tuto");
-        for (int g = 1; g <= 4; g++) { Need(ui, $"Grade_{g}"); Need(ui, $"CardBack_{g}"); }
+        for (int g = 1; g <= 4; g++) { Need(ui, $"Grade_{g}"); Need(uiBuilding, $"CardBack_{g}"); }
         for (int k = 0; k < 4; k++) { Need(building, $"Car_{k}"); Need(map, $"arrow_{k}"); }
         for (int s = 1; s <= 3; s++)
             foreach (var n in new[] { "ready_", "ready_box_", "ghost_ok_", "ghost_no_" })

@@ -41,15 +41,27 @@ var title = UiKit.Title(building, tile);
 Cards.Build(ui);
 MapTab.AddTo(ui, tile, outDir);
 // Pictures of a few screens have sheets of their own, on the graphics card only while those screens
-// show: the tutorial's, the map tab's and the tutorial's loading picture.
+// show: the tutorial's, the map tab's, the shop's boxes and packs and the tutorial's loading picture.
 var uiTutorial = new Sheet("UI_Tutorial", releaseAfter: 10);
 uiTutorial.Take(ui, n => n.StartsWith("tuto_", StringComparison.Ordinal));
 var uiMap = new Sheet("UI_Map", releaseAfter: 10);
 uiMap.Take(ui, n => n.StartsWith("map_", StringComparison.Ordinal));
 var uiLoading = new Sheet("UI_Loading", releaseAfter: 2);
 uiLoading.Take(ui, n => n.StartsWith("loading_", StringComparison.Ordinal));
+var uiShop = new Sheet("UI_Shop", releaseAfter: 10);
+uiShop.Take(ui, n => n.StartsWith("box_", StringComparison.Ordinal) || n.StartsWith("pack_", StringComparison.Ordinal));
+// card backs show under the building pictures of the build menu and the cards
+uiBuilding.Take(ui, n => n.StartsWith("CardBack_", StringComparison.Ordinal));
+// One set per kind of building: the build menu shows one kind at a time and a popup one or two
+// buildings, so the other kinds' pictures stay off the card.
+var uiKinds = new[] { "BUSINESS", "LEISURE", "DECORATION" }.Select(kind =>
+{
+    var s = new Sheet("UI_Building_" + kind, releaseAfter: 30);
+    s.Take(uiBuilding, n => n.StartsWith("UI_" + kind + "_", StringComparison.Ordinal));
+    return s;
+}).ToArray();
 
-var sheets = new[] { tile, building, uiBuilding, map, ui, title, uiTutorial, uiMap, uiLoading };
+var sheets = new[] { tile, building, uiBuilding, map, ui, title, uiTutorial, uiMap, uiLoading, uiShop }.Concat(uiKinds).ToArray();
 Check.All(tile, building, uiBuilding, map, ui, title, uiLoading, sheets, Buildings.All());
 foreach (var s in sheets) s.Write(outDir);
 CrossPromo.Write(outDir);

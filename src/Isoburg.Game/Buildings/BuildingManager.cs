@@ -331,10 +331,21 @@ public sealed class BuildingManager : Singleton<BuildingManager>
         return Get_Sprite(_type + "_" + _index);
     }
 
+    /// <summary>
+    /// The set a building list picture lives in: one per kind of building, so the build menu's tab and
+    /// a popup's building bring only their kind's sheet onto the graphics card; the rest in "UI_Building".
+    /// </summary>
+    public static string UISetOf(string fullName) =>
+        fullName.StartsWith("UI_BUSINESS_", StringComparison.Ordinal) ? "UI_Building_BUSINESS"
+        : fullName.StartsWith("UI_LEISURE_", StringComparison.Ordinal) ? "UI_Building_LEISURE"
+        : fullName.StartsWith("UI_DECORATION_", StringComparison.Ordinal) ? "UI_Building_DECORATION"
+        : "UI_Building";
+
     Sprite? UI_Lookup(string fullName)
     {
         if (UI_Sprite_Dictionary.TryGetValue(fullName, out var s)) return s;
-        s = atlas_UI_Building?.GetSprite(fullName);
+        var set = UISetOf(fullName);
+        s = set == "UI_Building" ? atlas_UI_Building?.GetSprite(fullName) : Assets.LoadSprite(set, fullName);
         UI_Sprite_Dictionary[fullName] = s;
         return s;
     }

@@ -7,6 +7,8 @@ namespace Isoburg.Game;
 public sealed class BuildingOpenPopup : PopupBase
 {
     public UIText? text_OpeningCash;
+    /// <summary>The cash icon beside the price, and the word shown in place of both when nothing is left to pay.</summary>
+    public GameObject? img_Cost, text_Free;
     public UIText? text_Left;
     public UIImage? img_Building;
     public Building_Base? Choice_Building;
@@ -22,10 +24,24 @@ public sealed class BuildingOpenPopup : PopupBase
     void Refresh()
     {
         if (Choice_Building == null) return;
-        if (text_OpeningCash != null) text_OpeningCash.Text = UIManager.Get_CommaInt(Get_CashNum());
+        int cash = Get_CashNum();
+        if (text_OpeningCash != null) text_OpeningCash.Text = UIManager.Get_CommaInt(cash);
+        Show_Free(cash == 0, text_OpeningCash?.GameObject, img_Cost, text_Free);
         var left = Choice_Building.Build_Complete_Time - GameClock.Now;
         if (text_Left != null) text_Left.Text = Building_Ready.Format_Time(left < TimeSpan.Zero ? TimeSpan.Zero : left);
         if (img_Building != null) img_Building.Sprite = BuildingManager.Instance.Get_UI_Sprite(Choice_Building.Data.Type, Choice_Building.Data.Index);
+    }
+
+    /// <summary>
+    /// The last stretch of the work rounds down to no cash at all: the button then reads "Free"
+    /// instead of a price of 0 next to the cash icon.
+    /// </summary>
+    public static void Show_Free(bool free, GameObject? price, GameObject? icon, GameObject? freeText)
+    {
+        if (freeText == null) return;
+        price?.SetActive(!free);
+        icon?.SetActive(!free);
+        freeText.SetActive(free);
     }
 
     /// <summary>Cash to finish now: the part of the building time still left times the kind's finishing price, rounded down.</summary>

@@ -182,8 +182,10 @@ public static class BuildingPopupScene
 
         var cash = UIKit.Button(pt, "Button_Cash_Opening", null, p.Button_Cash_Opening, Bottom, new Vector2(-135, -40), new Vector2(250, 120));
         Text(cash.Transform, "Text", UIKit.Key("UI_Finish_Now"), Top, new Vector2(0, 8), new Vector2(236, 44), 28, Color.White, true);
-        UIKit.Image(cash.Transform, "img_Cost", "CASH", Bottom, new Vector2(-46, -10), new Vector2(46, 46));
+        p.img_Cost = UIKit.Image(cash.Transform, "img_Cost", "CASH", Bottom, new Vector2(-46, -10), new Vector2(46, 46)).GameObject;
         p.text_OpeningCash = Text(cash.Transform, "text_OpeningCash", "0", Bottom, new Vector2(30, -10), new Vector2(120, 50), 32, Color.White, true);
+        p.text_Free = Text(cash.Transform, "text_Free", UIKit.Key("UI_Free"), Bottom, new Vector2(0, -10), new Vector2(236, 50), 32, Color.White, true).GameObject;
+        p.text_Free.SetActive(false);
         var video = UIKit.Button(pt, "Button_AD_Opening", null, p.Button_AD_Opening, Bottom, new Vector2(135, -40), new Vector2(250, 120), UIKit.Pic.ButtonBlue);
         UIKit.Image(video.Transform, "img_Video", "icon_video", Left, new Vector2(10, 0), new Vector2(64, 64)).Pivot = new Vector2(0, 0.5f);
         Text(video.Transform, "Text", UIKit.Key("UI_Watch_Video"), Center, new Vector2(34, 0), new Vector2(160, 100), 26, Color.White, true);

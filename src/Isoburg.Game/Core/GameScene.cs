@@ -102,7 +102,7 @@ public static class GameScene
         lp.obj_Basic = Picture("obj_Basic", "loading_basic");
         lp.obj_Tuto = Picture("obj_Tuto", "loading_tuto");
 
-        var logo = UIKit.Image(go.Transform, "img_Logo", "logo", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(600, 240));
+        var logo = UIKit.Image(go.Transform, "img_Logo", "logo", Test_Title.LogoAnchor, Vector2.Zero, new Vector2(600, 240));
         if (logo.Sprite == null) logo.Color = Color.Clear;
 
         var barPos = new Vector2(0, -70);

@@ -72,9 +72,9 @@ public sealed class LoadingPopup : Component
             Step("StartSaveData", () => TileManager.Instance.StartSaveData());
             gm.FirstGame = false;
         }
-        // Once the city is up and has been drawn under the bar a few times, what building and first
-        // drawing it left behind goes, while the bar still fills.
-        Invoke(() => HeapCompaction.AfterLoad("city loaded"), 0.05f);
+        // The city is up: what building it left behind goes before its first drawing, whose own
+        // buffers are the process's largest moment.
+        HeapCompaction.AfterLoad("city loaded");
         yield return new WaitForSeconds(!gm.Is_Tuto_Intro && gm.Is_Tuto_Start ? 4f : 1f);
         if (gm.Intro_Skip) gm.IsGameStart = true;
         else Step("Init_Intro", () => IntroManager.Instance.Init_Intro());

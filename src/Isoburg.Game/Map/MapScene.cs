@@ -240,7 +240,13 @@ public static class MapScene
         var opening = UIKit.Rect(p, "obj_StreetOpening", new Vector2(0.5f, 0), new Vector2(0, 235), new Vector2(560, 160));
         popup.obj_StreetOpening = opening.GameObject;
         popup.text_OpeningCash = Price_Button(opening.Transform, "Button_Cash_Opening", popup.Button_Cash_Opening, new Vector2(-140, 0), UIKit.Pic.ButtonGreen, "CASH", "UI_Finish_Now");
-        UIKit.Sound(popup.text_OpeningCash.Transform.Parent!.GameObject.GetComponent<UIButton>()!, SOUNDLIST.SE_Instant_Alarm);
+        var finish = popup.text_OpeningCash.Transform.Parent!;
+        UIKit.Sound(finish.GameObject.GetComponent<UIButton>()!, SOUNDLIST.SE_Instant_Alarm);
+        popup.img_OpeningCost = finish.Find("Icon")!.GameObject;
+        var free = UIKit.Label(finish, "text_Free", UIKit.Key("UI_Free"), new Vector2(0.5f, 0.5f), new Vector2(0, -18), new Vector2(230, 56), 36, Color.White, outline: true);
+        free.RaycastTarget = false;
+        free.GameObject.SetActive(false);
+        popup.text_OpeningFree = free.GameObject;
         var ad = UIKit.Button(opening.Transform, "Button_AD_Opening", null, popup.Button_AD_Opening, new Vector2(0.5f, 0.5f), new Vector2(140, 0), new Vector2(250, 130), UIKit.Pic.ButtonBlue);
         UIKit.Image(ad.Transform, "Icon", "icon_video", new Vector2(0.5f, 0.5f), new Vector2(0, -18), new Vector2(64, 64));
         Lang_Label(ad.Transform, "Text", "UI_Watch_Video", new Vector2(0, 36), 24);

@@ -8,6 +8,9 @@ public sealed class StreetOpenPopup : PopupBase
     public UIText text_OpenGold = null!;
     public UIText text_OpenCash = null!;
     public UIText text_OpeningCash = null!;
+    /// <summary>The cash icon of the finish-now price, and the word shown in place of both when nothing is left to pay.</summary>
+    public GameObject? img_OpeningCost, text_OpeningFree;
+    float _second;
     public UIText text_MainText = null!;
     public UIText? text_Title;
     public GameObject obj_StreetOpen = null!;
@@ -34,10 +37,27 @@ public sealed class StreetOpenPopup : PopupBase
         Choice_Street = _street;
         obj_StreetOpen.SetActive(false);
         obj_StreetOpening.SetActive(true);
-        text_OpeningCash.Text = Plain(Get_CashNum());
+        Refresh_OpeningCash();
         text_MainText.Text = LangManager.Instance.Get_Text("Is_Street_Opening_RightNow");
         if (text_Title != null) text_Title.Text = LangManager.Instance.Get_Text("Street_Opening_Title");
         Show();
+    }
+
+    void Refresh_OpeningCash()
+    {
+        int cash = Get_CashNum();
+        text_OpeningCash.Text = Plain(cash);
+        BuildingOpenPopup.Show_Free(cash == 0, text_OpeningCash.GameObject, img_OpeningCost, text_OpeningFree);
+    }
+
+    // The price falls as the work runs: an open popup follows it, as the building's does.
+    protected override void Update()
+    {
+        if (!obj_StreetOpening.ActiveSelf) return;
+        _second += Engine.Time.DeltaTime;
+        if (_second <= 1f) return;
+        _second = 0;
+        Refresh_OpeningCash();
     }
 
     /// <summary>Falls linearly from the full finish-now price to 0 over the work time.</summary>

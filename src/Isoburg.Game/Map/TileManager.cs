@@ -129,5 +129,7 @@ public sealed class TileManager : Singleton<TileManager>
                 TileList[x, y] = tile;
                 if (tile.IsPossibleBuild) PossibleTileList.Add(tile);
             }
+        // The map is the scene's bulk: what making it left behind goes before the scene is first drawn.
+        HeapCompaction.AfterLoad("map built");
     }
 }

@@ -278,11 +278,7 @@ public static class QuestScene
     // ---- popups ----
 
     /// <summary>The ribbon title these popups wear at their top edge.</summary>
-    static void Banner(Transform t, string key)
-    {
-        UIKit.Image(t, "Title_Back", "popup_title", Top, new Vector2(0, -22), new Vector2(360, 76), sliced: true);
-        Text(t, "text_Title", key, Top, new Vector2(0, -18), new Vector2(340, 60), 34, Color.White, outline: true);
-    }
+    static void Banner(Transform t, string key) => PopupScene.Title(t, key, 360);
 
     static DailyGiftPopup DailyGift(Transform parent)
     {

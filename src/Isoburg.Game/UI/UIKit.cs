@@ -30,10 +30,12 @@ public static class UIKit
     public const string TitleSet = "Title";
     public const string Logo = "logo", LoadingBasic = "loading_basic";
     /// <summary>
-    /// Sets of pictures a few screens show (the tutorial's, the map tab's, the tutorial's loading picture):
-    /// the host keeps them on the graphics card only while those screens are up.
+    /// Sets of pictures a few screens show (the tutorial's, the map tab's, the shop's boxes and packs, the
+    /// tutorial's loading picture, the building lists' pictures and card backs): the host keeps them on the
+    /// graphics card only while those screens are up.
     /// </summary>
-    public const string TutorialSet = "UI_Tutorial", MapSet = "UI_Map", LoadingSet = "UI_Loading";
+    public const string TutorialSet = "UI_Tutorial", MapSet = "UI_Map", ShopSet = "UI_Shop", LoadingSet = "UI_Loading", BuildingSet = "UI_Building";
+    public const string UISet = "UI";
 
     /// <summary>The set a picture of the game's UI lives in, by its name.</summary>
     public static string SetOf(string name) => name switch
@@ -42,7 +44,9 @@ public static class UIKit
         _ when name.StartsWith("tuto_", StringComparison.Ordinal) => TutorialSet,
         _ when name.StartsWith("map_", StringComparison.Ordinal) => MapSet,
         _ when name.StartsWith("loading_", StringComparison.Ordinal) => LoadingSet,
-        _ => "UI",
+        _ when name.StartsWith("box_", StringComparison.Ordinal) || name.StartsWith("pack_", StringComparison.Ordinal) => ShopSet,
+        _ when name.StartsWith("CardBack_", StringComparison.Ordinal) => BuildingSet,
+        _ => UISet,
     };
 
     public static Sprite? Sprite(string name) => Assets.LoadSprite(SetOf(name), name);

@@ -244,7 +244,7 @@ public sealed class UIManager : Singleton<UIManager>
     public Sprite? Get_Sprite(string _name)
     {
         if (_Sprite_Dictionary.TryGetValue(_name, out var s)) return s;
-        s = Atlas_UI?.GetSprite(_name);
+        s = UIKit.SetOf(_name) == UIKit.UISet ? Atlas_UI?.GetSprite(_name) : UIKit.Sprite(_name);
         _Sprite_Dictionary[_name] = s;
         return s;
     }

@@ -138,9 +138,15 @@ public sealed class SceneFlowTests : IDisposable
         Assert.Equal("Title", World.SceneName);
         _f.Host.Wait(1.9f);
         Assert.Equal("Title", World.SceneName);
+        var titleLogo = Logo("obj_Title");
         _f.Host.Wait(0.2f);
         Assert.Equal(GameScene.Name, World.SceneName);
+        // The loading screen comes in over the same picture: its logo is where the title's was.
+        Assert.Equal(titleLogo, Logo("LoadingPopup/img_Logo"));
         _f.WaitForCity();
+
+        static Isoburg.Engine.Rect Logo(string path) =>
+            World.FindObjectsOfType<UIImage>().Single(i => i.GameObject.Path.EndsWith(path, StringComparison.Ordinal)).ScreenRect;
     }
 
     [Fact]

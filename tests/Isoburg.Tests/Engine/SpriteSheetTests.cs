@@ -50,7 +50,7 @@ public class SpriteSheetTests
     {
         // the sheet generator moves pictures into their screen's set by the same names the game looks them up by
         Assets.Root = GameFixture.AssetsRoot;
-        string[] onDemand = { Isoburg.Game.UIKit.TitleSet, Isoburg.Game.UIKit.TutorialSet, Isoburg.Game.UIKit.MapSet, Isoburg.Game.UIKit.LoadingSet };
+        string[] onDemand = { Isoburg.Game.UIKit.TitleSet, Isoburg.Game.UIKit.TutorialSet, Isoburg.Game.UIKit.MapSet, Isoburg.Game.UIKit.LoadingSet, Isoburg.Game.UIKit.ShopSet };
         foreach (var set in onDemand.Append("UI"))
         {
             var atlas = Assets.LoadAtlas(set);
@@ -64,6 +64,20 @@ public class SpriteSheetTests
         Assert.NotNull(Isoburg.Game.UIKit.Sprite("tuto_character"));
         Assert.NotNull(Isoburg.Game.UIKit.Sprite("map_island"));
         Assert.NotNull(Isoburg.Game.UIKit.Sprite("loading_tuto"));
+        // each kind of building has its list pictures in a set of its own, all found by their names
+        var kinds = new[] { "UI_Building", "UI_Building_BUSINESS", "UI_Building_LEISURE", "UI_Building_DECORATION" };
+        foreach (var set in kinds)
+        {
+            var atlas = Assets.LoadAtlas(set)!;
+            Assert.True(atlas.Sheet.ReleaseAfter > 0, set);
+            foreach (var sp in atlas.All)
+                if (sp.Name.StartsWith("UI_", StringComparison.Ordinal)) Assert.Equal(set, Isoburg.Game.BuildingManager.UISetOf(sp.Name));
+        }
+        Assert.All(kinds.Skip(1), set => Assert.True(Assets.LoadAtlas(set)!.All.Count() >= 8, set));
+        // card backs live beside the building pictures they frame
+        var back = Isoburg.Game.UIKit.Sprite(Isoburg.Game.CardFace.Back_Name(2));
+        Assert.Equal(Isoburg.Game.UIKit.BuildingSet, back?.Sheet.Name);
+        Assert.True(back!.Sheet.ReleaseAfter > 0);
     }
 
     [Theory]

@@ -25,4 +25,30 @@ public sealed class StreetPriceTests : IDisposable
             Assert.True(popup.Get_CashNum() < first || first <= 2);
         }
     }
+    [Fact]
+    public void The_open_work_popup_follows_the_falling_price_and_reads_free_once_it_rounds_to_nothing()
+    {
+        var popup = Isoburg.Engine.World.FindObjectsOfType<StreetOpenPopup>(true).Single();
+        var gm = GameManager.Instance;
+        var street = StreetManager.Instance.StreetList.First(s => s.State == STREETSTATE.OPEN_POSSIBLE);
+        street.StreetOpen_Gold();
+        // a price of one unit and a little: a few seconds later it rounds down to none
+        double left = 1.2 * street.Data.Open_Time / street.Data.Complete_Cash;
+        street.CompleteTime = Isoburg.Engine.GameClock.Now.AddSeconds(left);
+        street.DelTime = street.CompleteTime - Isoburg.Engine.GameClock.Now;
+        popup.Init_StreetOpening(street);
+        _f.Host.Wait(0.5f);
+        Assert.Equal("1", popup.text_OpeningCash.Text);
+        Assert.True(popup.text_OpeningCash.GameObject.ActiveSelf && popup.img_OpeningCost!.ActiveSelf);
+        Assert.False(popup.text_OpeningFree!.ActiveSelf);
+
+        _f.Host.Wait((float)(0.3 * street.Data.Open_Time / street.Data.Complete_Cash) + 1.5f);
+        Assert.Equal(0, popup.Get_CashNum());
+        Assert.True(popup.text_OpeningFree.ActiveSelf);
+        Assert.False(popup.text_OpeningCash.GameObject.ActiveSelf || popup.img_OpeningCost.ActiveSelf);
+        int cash = gm.Cash;
+        popup.Button_Cash_Opening();
+        Assert.Equal(STREETSTATE.OPEN, street.State);
+        Assert.Equal(cash, gm.Cash);
+    }
 }

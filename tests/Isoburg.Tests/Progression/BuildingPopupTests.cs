@@ -164,6 +164,34 @@ public sealed class BuildingPopupTests
     }
 
     [Fact]
+    public void In_the_last_stretch_the_finish_button_reads_free_instead_of_a_price_of_0_and_finishes_at_no_cost()
+    {
+        using var g = new CardGame("\"CASH\":5,\"PLAYER_LEVEL_\":5");
+        var kind = CardGame.Bm.Get_BuildingData(BUILDING_TYPE.BUSINESS, 2)!;
+        kind.Build_Time = 120;
+        kind.Complete_Cash = 4;
+        var b = Place(BUILDING_TYPE.BUSINESS, 2, 40, 37, finished: false);
+        b.Build_Complete_Time = GameClock.Now.AddSeconds(40);
+        Tap_Building(g, b);
+        var open = CardGame.Pm.BuildingOpen_Popup!;
+        Assert.True(open.IsShown);
+        Assert.Equal(1, open.Get_CashNum());
+        Assert.True(open.text_OpeningCash!.GameObject.ActiveSelf && open.img_Cost!.ActiveSelf);
+        Assert.False(open.text_Free!.ActiveSelf);
+
+        // The price runs down while the popup is open; under a whole unit it is nothing.
+        g.F.Host.Wait(12);
+        Assert.Equal(0, open.Get_CashNum());
+        Assert.True(open.text_Free.ActiveSelf);
+        Assert.Equal("Free", open.text_Free.GetComponent<UIText>()!.Text);
+        Assert.False(open.text_OpeningCash.GameObject.ActiveSelf || open.img_Cost.ActiveSelf);
+        g.Tap("Button_Cash_Opening", open);
+        Assert.True(b.Is_Buid_Complete);
+        Assert.Equal(5, CardGame.Gm.Cash);
+        Assert.False(CardGame.Pm.ShopGo_Popup!.IsShown);
+    }
+
+    [Fact]
     public void Reaching_a_level_shows_its_unlocked_kinds_placeable_at_once_and_pays_its_reward()
     {
         using var g = new CardGame("\"PLAYER_LEVEL_\":2,\"GOLD\":0");
