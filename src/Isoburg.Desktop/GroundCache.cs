@@ -79,7 +79,7 @@ public sealed unsafe class GroundCache : IDisposable
         {
             _scratch.Clear();
             draw(_scratch, ix, iy);
-            if (_canvas.Id == 0) _canvas = Raylib.LoadRenderTexture(ChunkPx, ChunkPx);
+            if (_canvas.Id == 0) _canvas = ColorTarget.Load(ChunkPx, ChunkPx);
             Raylib.BeginTextureMode(_canvas);
             Raylib.ClearBackground(background);
             _scratch.Submit();

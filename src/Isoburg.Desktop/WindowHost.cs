@@ -425,7 +425,7 @@ public sealed class WindowHost : IScriptHost
             if (_canvas.Id == 0 || _canvas.Texture.Width != w || _canvas.Texture.Height != h)
             {
                 if (_canvas.Id != 0) Raylib.UnloadRenderTexture(_canvas);
-                _canvas = Raylib.LoadRenderTexture(w, h);
+                _canvas = ColorTarget.Load(w, h);
                 redraw = true;
             }
             bool partial = !redraw && _dirty.Find(_next, _shown, w, h);
@@ -488,7 +488,7 @@ public sealed class WindowHost : IScriptHost
     {
         if (_renderer == null || w <= 0 || h <= 0) return;
         var list = new DrawList();
-        var target = Raylib.LoadRenderTexture(w, h);
+        var target = ColorTarget.Load(w, h);
         // a new glyph page mid-recording leaves gaps: record once more
         var ground = _renderer.Ground;
         if (!window) _renderer.Ground = null;

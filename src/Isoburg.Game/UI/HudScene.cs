@@ -95,6 +95,8 @@ public static class HudScene
         var plate = UIKit.Image(parent, name + "_Plate", "topbar_plate", TL, new Vector2(x + 22, 28), new Vector2(w - 22, 56), sliced: true);
         if (plate.Sprite == null) plate.Color = new Color(0, 0, 0, 110);
         var label = UIKit.Label(plate.Transform, "text_" + name, "0", new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(w - 70, 48), 30, Color.White, TextAnchor.MiddleRight, outline: true);
+        // A long wallet shrinks on its one line; broken over two it read as two numbers.
+        label.Wrap = false;
         // Centred pivot: the landing pulse grows the icon about its middle.
         iconImg = UIKit.Image(parent, name + "_Icon", icon, TL, new Vector2(x + 33, 55), new Vector2(66, 66));
         iconImg.Pivot = new Vector2(0.5f, 0.5f);

@@ -64,6 +64,7 @@ public class StreetTests
             var sm = w.Streets();
             var s = sm.StreetList[3];
             s.Data.Open_Time = 3600;
+            s.Data.Open_Cost = 12_500;
             complete = s.Data.Complete_Cash = 7;
             var popup = World.FindObjectsOfType<StreetOpenPopup>(true).Single();
 
@@ -71,8 +72,8 @@ public class StreetTests
             Assert.True(popup.IsShown);
             Assert.True(popup.obj_StreetOpen.ActiveSelf);
             Assert.False(popup.obj_StreetOpening.ActiveSelf);
-            Assert.Equal(s.Data.Open_Cost.ToString(), popup.text_OpenGold.Text);
-            Assert.Equal(s.Data.Open_Cash.ToString(), popup.text_OpenCash.Text);
+            Assert.Equal("12,500", popup.text_OpenGold.Text);
+            Assert.Equal(UIManager.Get_CommaInt(s.Data.Open_Cash), popup.text_OpenCash.Text);
 
             popup.Button_OpenGold();
             Assert.False(popup.IsShown);
@@ -97,7 +98,7 @@ public class StreetTests
             var popup = World.FindObjectsOfType<StreetOpenPopup>(true).Single();
             Assert.True(popup.obj_StreetOpening.ActiveSelf);
             Assert.Equal(complete / 2, popup.Get_CashNum());
-            Assert.Equal((complete / 2).ToString(), popup.text_OpeningCash.Text);
+            Assert.Equal(UIManager.Get_CommaInt(complete / 2), popup.text_OpeningCash.Text);
 
             var cash = w.Game.Cash = 100;
             popup.Button_Cash_Opening();
