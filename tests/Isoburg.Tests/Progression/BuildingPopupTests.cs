@@ -117,6 +117,25 @@ public sealed class BuildingPopupTests
     }
 
     [Fact]
+    public void A_building_at_the_top_level_offers_its_card_rather_than_an_upgrade()
+    {
+        using var g = new CardGame();
+        var rec = CardGame.Level(BUILDING_TYPE.BUSINESS, 0);
+        var b = Place(BUILDING_TYPE.BUSINESS, 0, 40, 37, finished: true);
+        var lang = LangManager.Instance;
+
+        rec.Level = BuildingManager.MAXLEVEL - 1;
+        CardGame.Pm.ShowBuildingInfoPopup(b);
+        Assert.Equal(lang.Get_Text("Upgrade_Go"), Info.text_Collection_Go!.Text);
+
+        rec.Level = BuildingManager.MAXLEVEL;
+        CardGame.Pm.ShowBuildingInfoPopup(b);
+        Assert.Equal(lang.Get_Text("Collection_Go"), Info.text_Collection_Go!.Text);
+        g.Tap("Button_Go_Collection", Info);
+        Assert.Equal(UISTATE.COLLECT, UIManager.Instance.UI_State);
+    }
+
+    [Fact]
     public void Demolishing_from_the_building_view_asks_first_and_removes_the_record()
     {
         using var g = new CardGame();
