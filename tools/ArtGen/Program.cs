@@ -63,6 +63,13 @@ var uiKinds = new[] { "BUSINESS", "LEISURE", "DECORATION" }.Select(kind =>
 
 var sheets = new[] { tile, building, uiBuilding, map, ui, title, uiTutorial, uiMap, uiLoading, uiShop }.Concat(uiKinds).ToArray();
 Check.All(tile, building, uiBuilding, map, ui, title, uiLoading, sheets, Buildings.All());
+// Map pictures drawn but shown nowhere in the game (the placement ghosts, some fever and particle
+// pictures): a sheet of their own that nothing loads, so they take no room beside the city's.
+string[] spare = { "ghost_ok_", "ghost_no_", "fever_vignette", "fever_ray", "fever_tap", "fever_flame",
+    "p_box_normal", "p_box_rare", "p_cash", "p_heart", "p_star", "street_closed" };
+var mapSpare = new Sheet("Map_Spare");
+mapSpare.Take(map, n => spare.Any(p => n.StartsWith(p, StringComparison.Ordinal)));
+sheets = sheets.Append(mapSpare).ToArray();
 foreach (var s in sheets) s.Write(outDir);
 CrossPromo.Write(outDir);
 

@@ -14,6 +14,8 @@ public sealed class Building_Ready : Component
     public SpriteRenderer sr_Complete_Box = null!;
     /// <summary>The scaffold picture (drawn like a building on the footprint).</summary>
     public SpriteRenderer? sr_Scaffold;
+    /// <summary>Heights of the text over the scaffold and over the finished box, which is lower.</summary>
+    public float Text_Y_Ing, Text_Y_Done;
 
     public void Init_Building_Ready(Building_Base _building)
     {
@@ -34,12 +36,20 @@ public sealed class Building_Ready : Component
         if (DelTime <= TimeSpan.Zero)
         {
             text_Complete_Time.Text = LangManager.Instance.Get_Text("Build_Complete");
+            Place_Text(Text_Y_Done);
             obj_Build_Ing.SetActive(false);
             obj_Comeplete.SetActive(true);
             sr_Complete_Box.SortingOrder = Building_Base.Ground_Order(Building.ParantTile);
             return;
         }
         text_Complete_Time.Text = Format_Time(DelTime);
+        Place_Text(Text_Y_Ing);
+    }
+
+    void Place_Text(float y)
+    {
+        var t = text_Complete_Time.Transform;
+        if (t.LocalPosition.Y != y) t.LocalPosition = new Vector3(t.LocalPosition.X, y, t.LocalPosition.Z);
     }
 
     /// <summary>"1:05:09": hours (all of them, past a day too), minutes, seconds.</summary>

@@ -214,7 +214,8 @@ public static class BuildingsScene
         clockCol.SetDiamond(Vector2.Zero, 0.5f * size + 0.2f, scaffoldTop + 0.3f);
         clockCol.Tapped += ready.Event_Building_RightNow;
 
-        var text = new GameObject("text_Complete_Time", root.Transform) { LocalPosition = new Vector3(0, scaffoldTop + 0.12f, 0) };
+        ready.Text_Y_Ing = scaffoldTop + 0.12f;
+        var text = new GameObject("text_Complete_Time", root.Transform) { LocalPosition = new Vector3(0, ready.Text_Y_Ing, 0) };
         ready.text_Complete_Time = text.AddComponent<TextMesh>();
         ready.text_Complete_Time.SortingLayer = LAYER_MARKER;
         ready.text_Complete_Time.Size = 0.22f;
@@ -227,6 +228,8 @@ public static class BuildingsScene
         ready.sr_Complete_Box.SortingLayer = LAYER_BUILDING;
         float boxH = ready.sr_Complete_Box.Sprite?.Height ?? 100;
         boxGo.LocalPosition = new Vector3(0, (boxH - 100) / 200f, 0);
+        // just over the box's top, as the countdown sits just over the scaffold's
+        ready.Text_Y_Done = Math.Min(ready.Text_Y_Ing, (boxH - 50) / 100f + 0.12f);
         var boxCol = boxGo.AddComponent<PolygonCollider>();
         boxCol.Layer = COL_LAYER_MARKER;
         boxCol.Priority = 4;

@@ -143,7 +143,8 @@ public sealed class Middle_UI : Singleton<Middle_UI>
         long secs = Math.Max(0, (long)Math.Ceiling(t.TotalSeconds));
         if (text == null || secs == shown) return;
         shown = secs;
-        text.Text = Get_DelTime_String(t);
+        // Written from the same rounded-up second it changes on, so 10:00 is followed by 09:59, not 09:58.
+        text.Text = Get_DelTime_String(TimeSpan.FromSeconds(secs));
     }
 
     /// <summary>Hours, minutes and seconds left; whole days are dropped and a past time reads 00:00:00.</summary>

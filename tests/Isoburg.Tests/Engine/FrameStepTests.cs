@@ -143,6 +143,20 @@ public class FrameStepTests : IDisposable
         _host.Frames(8);
         Assert.Equal(new[] { "half" }, hb.Names);
         Assert.Single(ha.Names);
+
+        // a track on a descendant finds it by its path on every frame, without allocating
+        var arm = new GameObject("arm", new GameObject("body", a.Transform).Transform);
+        pa.Add(new AnimationClip("Wave", 1f, loop: true).Track("body/arm", TrackProperty.Position,
+            new Keyframe(0f, Vector3.Zero), new Keyframe(1f, Vector3.One)));
+        pa.Play("Wave");
+        _host.Frames(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.Frames(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(arm.Transform.LocalPosition.X > 0.3f);
+        Assert.Null(a.Transform.Find("body/leg"));
+        Assert.Null(a.Transform.Find("body/arm/"));
+        Assert.Same(arm.Transform, a.Transform.Find("body/arm"));
     }
 
     [Theory]

@@ -72,7 +72,7 @@ public class MiddleUITests : IDisposable
         Assert.True(Mid.obj_CoolTime_All_Get.ActiveSelf);
         Assert.False(Caption_Shown(Mid.obj_CoolTime_All_Get)); // the time left takes the caption's place
         _f.Host.Wait(1.2f);
-        Assert.Matches(@"^00:09:5\d$", Mid.text_All_Get_Time!.Text);
+        Assert.Equal("00:09:59", Mid.text_All_Get_Time!.Text); // counts down a second at a time, none skipped
 
         // The cover takes the tap while it cools: no question, no gold, even with gold ready again.
         _f.Host.Wait(Reg.Get_BusinessData(0, 1)!.Second + 2);
