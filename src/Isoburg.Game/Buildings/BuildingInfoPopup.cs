@@ -169,7 +169,7 @@ public sealed class BuildingInfoPopup : PopupBase
             Set(text_NeedMoreCard, _str);
             return INFO_STATE.NOT_YET_UPGRADE;
         }
-        Set(text_LevelupCost, UIManager.Get_CommaInt(price));
+        Set(text_LevelupCost, price.ToString(CultureInfo.InvariantCulture));
         return INFO_STATE.UPGRADE;
     }
 

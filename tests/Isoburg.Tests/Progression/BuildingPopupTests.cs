@@ -55,7 +55,7 @@ public sealed class BuildingPopupTests
         Assert.False(Info.Is_Building);
         Assert.Equal(INFO_STATE.UPGRADE, Info.State);
         Assert.False(Info.obj_Button_Demolish!.ActiveSelf);
-        Assert.Equal(UIManager.Get_CommaInt(row5.Level_Gold), Info.text_LevelupCost!.Text);
+        Assert.Equal(row5.Level_Gold.ToString(), Info.text_LevelupCost!.Text);
         var next = CardGame.Bm.Get_BusinessData(0, 6)!;
         Assert.Equal(UIManager.Get_CommaInt(row5.Income_Gold), Info.text_Gold[0]!.Text);
         Assert.Equal("(+" + UIManager.Get_CommaInt(next.Income_Gold - row5.Income_Gold) + ")", Info.text_Gain[0]!.Text);
