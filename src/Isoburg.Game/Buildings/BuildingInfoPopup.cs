@@ -92,7 +92,9 @@ public sealed class BuildingInfoPopup : PopupBase
                 if (Data.Grade >= 1 && Data.Grade <= GradeColors.Length) g.Color = GradeColors[Data.Grade - 1];
                 g.Text = lang.Get_Text("Grade_" + Data.Grade);
             }
-            Set(text_Collection_Go, lang.Get_Text("Upgrade_Go"));
+            // At the top level there is nothing left to upgrade: the button only shows the card.
+            bool top = LevelData != null && LevelData.Level >= BuildingManager.MAXLEVEL;
+            Set(text_Collection_Go, lang.Get_Text(top ? "Collection_Go" : "Upgrade_Go"));
         }
 
         foreach (var p in obj_StateList) p?.SetActive(false);
@@ -167,7 +169,7 @@ public sealed class BuildingInfoPopup : PopupBase
             Set(text_NeedMoreCard, _str);
             return INFO_STATE.NOT_YET_UPGRADE;
         }
-        Set(text_LevelupCost, UIManager.Get_CommaInt(price));
+        Set(text_LevelupCost, price.ToString(CultureInfo.InvariantCulture));
         return INFO_STATE.UPGRADE;
     }
 

@@ -25,7 +25,7 @@ public sealed class BuildingOpenPopup : PopupBase
     {
         if (Choice_Building == null) return;
         int cash = Get_CashNum();
-        if (text_OpeningCash != null) text_OpeningCash.Text = UIManager.Get_CommaInt(cash);
+        if (text_OpeningCash != null) text_OpeningCash.Text = cash.ToString(CultureInfo.InvariantCulture);
         Show_Free(cash == 0, text_OpeningCash?.GameObject, img_Cost, text_Free);
         var left = Choice_Building.Build_Complete_Time - GameClock.Now;
         if (text_Left != null) text_Left.Text = Building_Ready.Format_Time(left < TimeSpan.Zero ? TimeSpan.Zero : left);

@@ -17,8 +17,7 @@ public sealed class StreetOpenPopup : PopupBase
     public GameObject obj_StreetOpening = null!;
     public Street? Choice_Street;
 
-    // With separators, as the build list writes its prices: the last streets cost hundreds of thousands.
-    static string Plain(int n) => UIManager.Get_CommaInt(n);
+    static string Plain(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public void Init_StreetOpen(Street _street)
     {

@@ -69,7 +69,7 @@ public sealed class QuestUI_obj : Component
             img_Reward.Sprite = Reward != null ? RewardTable.Icon(Reward.RewardType) : null;
             img_Reward.GameObject.SetActive(Reward != null);
         }
-        if (text_RewardNum != null) text_RewardNum.Text = Reward != null ? Reward.RewardValue.ToString() : "";
+        if (text_RewardNum != null) text_RewardNum.Text = Reward != null ? Reward.RewardValue.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
         if (text_IngBar != null) text_IngBar.Text = progress + "/" + Quest.NeedValue;
         if (img_Bar != null) img_Bar.FillAmount = Quest.NeedValue > 0 ? (float)progress / Quest.NeedValue : 1f;
     }

@@ -72,8 +72,8 @@ public class StreetTests
             Assert.True(popup.IsShown);
             Assert.True(popup.obj_StreetOpen.ActiveSelf);
             Assert.False(popup.obj_StreetOpening.ActiveSelf);
-            Assert.Equal("12,500", popup.text_OpenGold.Text);
-            Assert.Equal(UIManager.Get_CommaInt(s.Data.Open_Cash), popup.text_OpenCash.Text);
+            Assert.Equal("12500", popup.text_OpenGold.Text); // plain digits, no separators
+            Assert.Equal(s.Data.Open_Cash.ToString(), popup.text_OpenCash.Text);
 
             popup.Button_OpenGold();
             Assert.False(popup.IsShown);
@@ -98,7 +98,7 @@ public class StreetTests
             var popup = World.FindObjectsOfType<StreetOpenPopup>(true).Single();
             Assert.True(popup.obj_StreetOpening.ActiveSelf);
             Assert.Equal(complete / 2, popup.Get_CashNum());
-            Assert.Equal(UIManager.Get_CommaInt(complete / 2), popup.text_OpeningCash.Text);
+            Assert.Equal((complete / 2).ToString(), popup.text_OpeningCash.Text);
 
             var cash = w.Game.Cash = 100;
             popup.Button_Cash_Opening();

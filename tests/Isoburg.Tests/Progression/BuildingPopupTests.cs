@@ -55,7 +55,7 @@ public sealed class BuildingPopupTests
         Assert.False(Info.Is_Building);
         Assert.Equal(INFO_STATE.UPGRADE, Info.State);
         Assert.False(Info.obj_Button_Demolish!.ActiveSelf);
-        Assert.Equal(UIManager.Get_CommaInt(row5.Level_Gold), Info.text_LevelupCost!.Text);
+        Assert.Equal(row5.Level_Gold.ToString(), Info.text_LevelupCost!.Text);
         var next = CardGame.Bm.Get_BusinessData(0, 6)!;
         Assert.Equal(UIManager.Get_CommaInt(row5.Income_Gold), Info.text_Gold[0]!.Text);
         Assert.Equal("(+" + UIManager.Get_CommaInt(next.Income_Gold - row5.Income_Gold) + ")", Info.text_Gain[0]!.Text);
@@ -114,6 +114,25 @@ public sealed class BuildingPopupTests
             int need = CardGame.Bm.Get_BusinessData(1, level)!.Level_Exp;
             Assert.Contains((need - cards).ToString(), Info.text_NeedMoreCard!.Text);
         }
+    }
+
+    [Fact]
+    public void A_building_at_the_top_level_offers_its_card_rather_than_an_upgrade()
+    {
+        using var g = new CardGame();
+        var rec = CardGame.Level(BUILDING_TYPE.BUSINESS, 0);
+        var b = Place(BUILDING_TYPE.BUSINESS, 0, 40, 37, finished: true);
+        var lang = LangManager.Instance;
+
+        rec.Level = BuildingManager.MAXLEVEL - 1;
+        CardGame.Pm.ShowBuildingInfoPopup(b);
+        Assert.Equal(lang.Get_Text("Upgrade_Go"), Info.text_Collection_Go!.Text);
+
+        rec.Level = BuildingManager.MAXLEVEL;
+        CardGame.Pm.ShowBuildingInfoPopup(b);
+        Assert.Equal(lang.Get_Text("Collection_Go"), Info.text_Collection_Go!.Text);
+        g.Tap("Button_Go_Collection", Info);
+        Assert.Equal(UISTATE.COLLECT, UIManager.Instance.UI_State);
     }
 
     [Fact]
