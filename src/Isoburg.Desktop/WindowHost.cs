@@ -25,12 +25,6 @@ public sealed class WindowHost : IScriptHost
     /// <summary>The title's sheet, decoded while the window opens, or the UI's, which a benchmark's first frame draws instead.</summary>
     const string TitleSheet = "Title", UISheet = "UI";
 
-    /// <summary>How often the shader compiler's code is taken out of memory again, in seconds: new shaders are
-    /// built mostly in a screen's first frames, and once it is out a release costs a few microseconds.</summary>
-    const double CompilerReleaseSeconds = 0.5;
-    /// <summary>The first frames build most of the first screen's shaders: the compiler's code is let go after each.</summary>
-    const int CompilerReleaseFrames = 5;
-
     DrawList _next = new(), _shown = new();
     bool _pressInside, _wasDown, _minimised, _shownValid, _everShown;
     int _shownW, _shownH;
@@ -192,10 +186,6 @@ public sealed class WindowHost : IScriptHost
                 err.WriteLine("isoburg: could not open the window (no usable display or OpenGL). Use --headless to run without one.");
                 return 1;
             }
-            // the driver is loaded with the window: its compiler's code is let go now (loading it ran the
-            // compiler's set-up), after each of the first frames and then every half second
-            if (NativeMemory.FindCompilerCode() > 0) NativeMemory.ReleaseCompilerCode();
-            double released = 0;
             renderer.Index = index;
             var game = hooks!;
             var runner = o.Script != null ? new ScriptRunner(o.Script, game, this, err) : null;
@@ -252,7 +242,6 @@ public sealed class WindowHost : IScriptHost
                 }
 
                 frames++;
-                if (start - released >= CompilerReleaseSeconds || frames <= CompilerReleaseFrames) { NativeMemory.ReleaseCompilerCode(); released = start; }
                 DrawProfile.Counting = bench != null && frames >= o.Frames!.Value / 10;
                 if (bench != null)
                 {
@@ -297,7 +286,6 @@ public sealed class WindowHost : IScriptHost
             AppLifecycle.LaunchAppHandler = null;
             Isoburg.Game.LocalNotificationManager.Notifier = null;
             notifier?.Dispose();
-            NativeMemory.ForgetCompilerCode();
             if (windowReady) Raylib.CloseWindow();
             hooks?.Exit();
         }
