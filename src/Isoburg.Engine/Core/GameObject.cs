@@ -62,7 +62,7 @@ public sealed class GameObject
         RefreshHierarchy();
         var after = ActiveInHierarchy;
         if (before != after) World.OnActiveChanged(this, after);
-        if (Placements.Tracking && !Transform.Moved) Placements.Mark(Transform);
+        Placements.Mark(Transform);
     }
 
     public T AddComponent<T>() where T : Component, new()

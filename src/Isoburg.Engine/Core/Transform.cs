@@ -29,7 +29,7 @@ public sealed class Transform
         {
             if (value == _localPosition) return;
             _localPosition = value;
-            if (Placements.Tracking && !Moved) Placements.Mark(this);
+            Placements.Mark(this);
         }
     }
 
@@ -40,7 +40,7 @@ public sealed class Transform
         {
             if (value == _localScale) return;
             _localScale = value;
-            if (Placements.Tracking && !Moved) Placements.Mark(this);
+            Placements.Mark(this);
         }
     }
     float _localRotation;
@@ -52,7 +52,7 @@ public sealed class Transform
         {
             if (value == _localRotation) return;
             _localRotation = value;
-            if (Placements.Tracking && !Moved) Placements.Mark(this);
+            Placements.Mark(this);
         }
     }
 
@@ -102,7 +102,7 @@ public sealed class Transform
         if (parent != null) (parent._children ??= new List<Transform>(1)).Add(this);
         GameObject.RefreshHierarchy();
         World.OnReparented(GameObject, wasRoot, parent == null);
-        if (Placements.Tracking && !Moved) Placements.Mark(this);
+        Placements.Mark(this);
     }
 
     /// <summary>Index among the parent's children (drawing order of UI siblings).</summary>

@@ -17,7 +17,7 @@ public abstract class Renderer : Component, IRegistered
     /// <summary>Tells a host that keeps the map's pictures indexed that this one looks different.</summary>
     internal void Changed()
     {
-        if (Placements.Tracking && GameObject != null && !Transform.Moved) Placements.Mark(Transform);
+        if (GameObject != null) Placements.Mark(Transform);
     }
 
     void IRegistered.OnRegister() => Renderers.Add(this);
@@ -142,7 +142,13 @@ public static class Placements
     /// <summary>Bumps when every renderer went away (a new world): an index starts over.</summary>
     public static int Generation { get; private set; }
 
-    internal static void Mark(Transform t) { t.Moved = true; _moved.Add(t); }
+    /// <summary>Queues a moved transform once, while a host is tracking.</summary>
+    internal static void Mark(Transform t)
+    {
+        if (!Tracking || t.Moved) return;
+        t.Moved = true;
+        _moved.Add(t);
+    }
     internal static void Added(Renderer r) => _added.Add(r);
     internal static void Removed(Renderer r) => _removed.Add(r);
 
